@@ -1,0 +1,7 @@
+namespace Tidewake.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

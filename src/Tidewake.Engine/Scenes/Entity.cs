@@ -1,0 +1,207 @@
+namespace Tidewake.Engine.Scenes;
+
+/// <summary>
+/// A scene object: a transform, an active flag, a name, a tag, a layer and its components.
+/// An entity made with <c>new Entity(...)</c> belongs to no scene: it is a template that
+/// <see cref="Scene.Instantiate(Entity, Transform?, bool)"/> copies; its components get no calls.
+/// </summary>
+public sealed class Entity
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _destroyed;
+
+    public Entity(string name = "Entity") : this(name, null) { }
+
+    internal Entity(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Null for a template.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsTemplate => Scene == null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (_destroyed) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Entity._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool IsDestroyed => _destroyed;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
+    public static bool Exists(Entity? entity) => entity != null && !entity._destroyed;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || _destroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        Scene?.ActivationChanged(this, wasActive);
+    }
+
+    public Entity CreateChild(string name)
+    {
+        var child = new Entity(name, Scene);
+        Transform.AddChildDirect(child.Transform);
+        Scene?.EntityCreated(child);
+        return child;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches a component built by the caller (with its configured values already set).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Entity != null) throw new InvalidOperationException($"'{component.GetType().Name}' is already on '{component.Entity.Name}'.");
+        if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        component.Entity = this;
+        _components.Add(component);
+        Scene?.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Removes the component at the end of the frame; it counts as absent at once.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.Entity != this) return;
+        if (Scene == null) { _components.Remove(component); return; }
+        Scene.DestroyComponent(component);
+    }
+
+    internal void RemoveComponentDirect(Component component) => _components.Remove(component);
+
+    internal void AddComponentDirect(Component component)
+    {
+        component.Entity = this;
+        _components.Add(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.MarkedDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.MarkedDestroyed) results.Add(t);
+    }
+
+    /// <summary>This entity first, then its descendants depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return FindInChildren<T>(this, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(Entity entity, bool includeInactive) where T : class
+    {
+        var found = entity.GetComponent<T>();
+        if (found != null) return found;
+        foreach (var child in entity.Transform.Children)
+        {
+            if (child.Entity._destroyed || (!includeInactive && !child.Entity._activeSelf)) continue;
+            found = FindInChildren<T>(child.Entity, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        CollectInChildren(this, results, includeInactive);
+    }
+
+    private static void CollectInChildren<T>(Entity entity, List<T> results, bool includeInactive) where T : class
+    {
+        entity.GetComponents(results);
+        foreach (var child in entity.Transform.Children)
+        {
+            if (child.Entity._destroyed || (!includeInactive && !child.Entity._activeSelf)) continue;
+            CollectInChildren(child.Entity, results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.Entity.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A direct child by name, or null.</summary>
+    public Entity? FindChild(string name)
+    {
+        foreach (var child in Transform.Children)
+            if (child.Entity.Name == name && !child.Entity._destroyed) return child.Entity;
+        return null;
+    }
+
+    /// <summary>The first entity of this name in the subtree (this one included), depth first.</summary>
+    public Entity? FindInDescendants(string name)
+    {
+        if (Name == name && !_destroyed) return this;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Entity.FindInDescendants(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void MarkDestroyedRecursive()
+    {
+        _destroyed = true;
+        foreach (var c in _components) c.MarkedDestroyed = true;
+        foreach (var child in Transform.Children) child.Entity.MarkDestroyedRecursive();
+    }
+
+    internal void SetActiveSelfDirect(bool active) => _activeSelf = active;
+
+    internal void OnHierarchyChanged(bool wasActive) => Scene?.ActivationChanged(this, wasActive);
+
+    public override string ToString() => Name;
+}

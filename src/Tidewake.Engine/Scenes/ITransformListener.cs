@@ -1,0 +1,6 @@
+namespace Tidewake.Engine.Scenes;
+
+internal interface ITransformListener
+{
+    void TransformChanged(Transform transform);
+}

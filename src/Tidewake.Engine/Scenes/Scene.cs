@@ -1,0 +1,407 @@
+using System.Numerics;
+using Tidewake.Engine.Assets;
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Input;
+using Tidewake.Engine.Physics;
+using Tidewake.Engine.Storage;
+using Tidewake.Engine.Timing;
+using Tidewake.Engine.Tweens;
+
+namespace Tidewake.Engine.Scenes;
+
+/// <summary>
+/// The tree of entities and the frame loop. One <see cref="Step"/> is one frame, in this order:
+/// input latched, load completions, first-frame calls, physics, updates, routines, tweens,
+/// late updates (followers, then the camera brain), removal of what was destroyed.
+/// Structural changes made by handlers (destroy, component removal) wait for the last step.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Entity> _roots = new();
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _lateUpdatables = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
+    private readonly List<Entity> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private long _nextCreationId = 1;
+    private bool _listsNeedCompaction;
+
+    public Scene(int seed = 1, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Random = new GameRandom(seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Loads content by reference; set by whoever builds the scene.</summary>
+    public AssetLoader? Assets { get; set; }
+
+    /// <summary>The player's saved progress; set by whoever builds the scene.</summary>
+    public KeyValueStore? Store { get; set; }
+
+    public IReadOnlyList<Entity> Roots => _roots;
+
+    public bool ReloadRequested { get; private set; }
+
+    /// <summary>Asks the host to build the scene anew after this frame.</summary>
+    public void RequestReload() => ReloadRequested = true;
+
+    public Entity CreateEntity(string name = "Entity", Transform? parent = null)
+    {
+        var entity = new Entity(name, this);
+        if (parent == null) _roots.Add(entity);
+        else parent.AddChildDirect(entity.Transform);
+        return entity;
+    }
+
+    /// <summary>Copies a template (or any entity) into this scene; see <see cref="TemplateCloner"/>.</summary>
+    public Entity Instantiate(Entity template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var copy = TemplateCloner.Clone(template, this, out var components);
+        if (parent != null)
+        {
+            _roots.Remove(copy);
+            if (worldPositionStays)
+            {
+                var pos = copy.Transform.LocalPosition;
+                var rot = copy.Transform.LocalRotation;
+                parent.AddChildDirect(copy.Transform);
+                copy.Transform.Position = pos;
+                copy.Transform.Rotation = rot;
+            }
+            else parent.AddChildDirect(copy.Transform);
+        }
+        foreach (var c in components) Register(c);
+        if (copy.ActiveInHierarchy) Activate(copy);
+        return copy;
+    }
+
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = TemplateCloner.Clone(template, this, out var components);
+        if (parent != null) { _roots.Remove(copy); parent.AddChildDirect(copy.Transform); }
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        foreach (var c in components) Register(c);
+        if (copy.ActiveInHierarchy) Activate(copy);
+        return copy;
+    }
+
+    /// <summary>Marks the entity and its subtree destroyed now; they leave the tree at the end of the frame.</summary>
+    public void Destroy(Entity? entity)
+    {
+        if (entity == null || entity.IsDestroyed) return;
+        if (entity.Scene != this) throw new InvalidOperationException($"'{entity.Name}' is not in this scene.");
+        entity.MarkDestroyedRecursive();
+        _destroyQueue.Add(entity);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null) return;
+        DestroyComponent(component);
+    }
+
+    /// <summary>The first entity of this name anywhere in the scene, depth first.</summary>
+    public Entity? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.FindInDescendants(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed) continue;
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in _roots)
+            if (!root.IsDestroyed) root.GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Runs one frame with the given raw delta (clamped to 1/20 s).</summary>
+    public void Step(float rawDelta)
+    {
+        Time.Advance(rawDelta);
+        Input.Latch();
+        Assets?.Pump();
+        RunStarts();
+        Physics.Step(Time.DeltaTime);
+        RunUpdates();
+        Routines.Step();
+        Tweens.Step(Time.DeltaTime);
+        RunLateUpdates();
+        FlushDestroyed();
+    }
+
+    internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
+
+    internal void SetRootIndex(Entity entity, int index)
+    {
+        _roots.Remove(entity);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), entity);
+    }
+
+    internal void AddRoot(Entity entity) => _roots.Add(entity);
+
+    internal void RemoveRoot(Entity entity) => _roots.Remove(entity);
+
+    internal void EntityCreated(Entity entity)
+    {
+        // A child made by CreateChild starts active; nothing to call until components arrive.
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        Register(component);
+        var entity = component.Entity;
+        if (!entity.ActiveInHierarchy) return;
+        WakeAndEnable(component);
+    }
+
+    internal void ComponentEnabledChanged(Component component)
+    {
+        if (component.IsDestroyed || !component.IsAwake || !component.Entity.ActiveInHierarchy) return;
+        if (component.Enabled && !component.EnableDelivered)
+        {
+            component.EnableDelivered = true;
+            Call(component, LifecycleCall.OnEnable);
+            QueueStart(component);
+        }
+        else if (!component.Enabled && component.EnableDelivered)
+        {
+            component.EnableDelivered = false;
+            Call(component, LifecycleCall.OnDisable);
+        }
+    }
+
+    internal void ActivationChanged(Entity entity, bool wasActive)
+    {
+        bool nowActive = entity.ActiveInHierarchy;
+        if (nowActive == wasActive) return;
+        if (nowActive) Activate(entity);
+        else Deactivate(entity);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component.MarkedDestroyed) return;
+        component.MarkedDestroyed = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    private void Register(Component component)
+    {
+        component.CreationId = _nextCreationId++;
+        if (component is IUpdatable) _updatables.Add(component);
+        if (component is ILateUpdatable late)
+        {
+            int order = late.LateOrder;
+            int index = _lateUpdatables.Count;
+            while (index > 0 && ((ILateUpdatable)_lateUpdatables[index - 1]).LateOrder > order) index--;
+            _lateUpdatables.Insert(index, component);
+        }
+    }
+
+    private void Activate(Entity entity)
+    {
+        // Copy: an Awake may add components or children.
+        var components = entity.Components.ToArray();
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed) continue;
+            if (!entity.ActiveInHierarchy) return;
+            WakeAndEnable(c);
+        }
+        var children = entity.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed && child.Parent == entity.Transform) Activate(child.Entity);
+    }
+
+    private void Deactivate(Entity entity)
+    {
+        var components = entity.Components.ToArray();
+        foreach (var c in components)
+        {
+            Routines.HostDeactivated(c);
+            if (!c.EnableDelivered) continue;
+            c.EnableDelivered = false;
+            Call(c, LifecycleCall.OnDisable);
+        }
+        var children = entity.Transform.Children.ToArray();
+        foreach (var child in children)
+            if (child.Entity.ActiveSelf) Deactivate(child.Entity);
+    }
+
+    private void WakeAndEnable(Component c)
+    {
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            Call(c, LifecycleCall.Awake);
+        }
+        if (c.Enabled && !c.EnableDelivered && !c.IsDestroyed && c.Entity.ActiveInHierarchy)
+        {
+            c.EnableDelivered = true;
+            Call(c, LifecycleCall.OnEnable);
+            QueueStart(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.IsStarted || c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Sorted so that first-frame calls follow creation order whatever order things woke in.
+        (_startBatch, _startQueue) = (_startQueue, _startBatch);
+        _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.IsStarted || !c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            Call(c, LifecycleCall.Start);
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            try { ((IUpdatable)c).Update(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.Entity.Name}'"); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int count = _lateUpdatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _lateUpdatables[i];
+            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            try { ((ILateUpdatable)c).LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.Entity.Name}'"); }
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        // OnDestroy handlers may destroy more; the loops pick those up too.
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (c.Entity.IsDestroyed) continue;
+            TearDown(c);
+            c.Entity.RemoveComponentDirect(c);
+        }
+        _componentDestroyQueue.Clear();
+
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var entity = _destroyQueue[i];
+            TearDownTree(entity);
+            if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
+            else _roots.Remove(entity);
+            _listsNeedCompaction = true;
+        }
+        _destroyQueue.Clear();
+
+        if (_listsNeedCompaction)
+        {
+            _updatables.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdatables.RemoveAll(static c => c.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.IsDestroyed);
+            _listsNeedCompaction = false;
+        }
+    }
+
+    private void TearDownTree(Entity entity)
+    {
+        foreach (var c in entity.Components.ToArray()) TearDown(c);
+        foreach (var child in entity.Transform.Children.ToArray()) TearDownTree(child.Entity);
+    }
+
+    private void TearDown(Component c)
+    {
+        c.MarkedDestroyed = true;
+        _listsNeedCompaction = true;
+        Routines.HostDestroyed(c);
+        if (c.EnableDelivered)
+        {
+            c.EnableDelivered = false;
+            Call(c, LifecycleCall.OnDisable);
+        }
+        if (c.IsAwake) Call(c, LifecycleCall.OnDestroy);
+    }
+
+    private void Call(Component c, LifecycleCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifecycleCall.Awake: c.Awake(); break;
+                case LifecycleCall.OnEnable: c.OnEnable(); break;
+                case LifecycleCall.Start: c.Start(); break;
+                case LifecycleCall.OnDisable: c.OnDisable(); break;
+                case LifecycleCall.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.{call} on '{c.Entity.Name}'");
+        }
+    }
+
+    private enum LifecycleCall
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Tidewake.Engine.Mathematics;
+
+namespace Tidewake.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation and scale relative to the parent, with the world values derived and cached.
+/// Any change marks this transform and its descendants dirty and tells their listeners (the contact
+/// module uses that to test only what moved).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private ITransformListener? _listener;
+
+    internal Transform(Entity entity) => Entity = entity;
+
+    public Entity Entity { get; }
+
+    public Transform? Parent => _parent;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The children in order. Copy before walking it if the walk may re-parent.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this transform or an ancestor.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.FromQuaternion(_localRotation);
+        set => LocalRotation = Euler.ToQuaternion(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromQuaternion(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public int SiblingIndex
+    {
+        get => _parent == null ? Entity.Scene?.RootIndexOf(Entity) ?? 0 : _parent._children.IndexOf(this);
+        set
+        {
+            if (_parent == null) { Entity.Scene?.SetRootIndex(Entity, value); return; }
+            _parent._children.Remove(this);
+            _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null for the scene root).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Entity.Name}' cannot be parented under its own descendant.");
+        if (parent != null && parent.Entity.Scene != Entity.Scene)
+            throw new InvalidOperationException($"'{Entity.Name}' and '{parent.Entity.Name}' belong to different scenes.");
+
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        bool wasActive = Entity.ActiveInHierarchy;
+        if (_parent != null) _parent._children.Remove(this);
+        else Entity.Scene?.RemoveRoot(Entity);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else Entity.Scene?.AddRoot(Entity);
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            Vector3 ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+        Entity.OnHierarchyChanged(wasActive);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    internal void AddChildDirect(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void RemoveChildDirect(Transform child) => _children.Remove(child);
+
+    internal void DetachFromParentDirect()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>One listener per transform (the contact module); it hears every change of the world pose.</summary>
+    internal ITransformListener? Listener
+    {
+        get => _listener;
+        set => _listener = value;
+    }
+
+    internal void MarkDirty()
+    {
+        Version++;
+        _dirty = true;
+        _listener?.TransformChanged(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Tidewake.Engine.Timing;
+
+/// <summary>The frame's clock as the game sees it. Advanced once per frame by the scene.</summary>
+public sealed class GameTime
+{
+    /// <summary>A long hitch must not teleport the rider through triggers.</summary>
+    public const float MaxDeltaTime = 1f / 20f;
+
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds since the scene started, the sum of the clamped deltas.</summary>
+    public float TimeSinceStart { get; private set; }
+
+    public double TimeSinceStartPrecise { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames per second the front end is asked to run at; 0 means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal void Advance(float rawDelta)
+    {
+        if (float.IsNaN(rawDelta) || rawDelta < 0f) rawDelta = 0f;
+        DeltaTime = MathF.Min(rawDelta, MaxDeltaTime);
+        TimeSinceStartPrecise += DeltaTime;
+        TimeSinceStart = (float)TimeSinceStartPrecise;
+        FrameCount++;
+    }
+}
