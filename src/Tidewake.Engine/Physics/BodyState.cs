@@ -24,8 +24,11 @@ internal sealed class BodyState
 
     public bool SettingsDirty = true;
 
-    /// <summary>The transform was moved by something other than the simulation: place the body there.</summary>
+    /// <summary>A dynamic body's transform was moved by something other than the simulation: place the body there.</summary>
     public bool Teleport = true;
+
+    /// <summary>A kinematic body jumps to its transform instead of being driven there (new, or just made kinematic).</summary>
+    public bool Snap = true;
 
     /// <summary>A collider on a descendant moved; its place relative to the body may have changed.</summary>
     public bool ChildMoved;

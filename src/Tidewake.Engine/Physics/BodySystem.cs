@@ -226,10 +226,12 @@ internal sealed class BodySystem
         {
             b.Body = world.CreateRigidBody();
             b.Body.Tag = b;
+            // No linear damping: a pushed body keeps its speed until friction or a collision takes it.
+            b.Body.Damping = (0f, b.Body.Damping.angular);
             b.Body.MotionType = MotionType.Kinematic;
             b.AppliedKinematic = true;
             b.AppliedMass = -1f;
-            b.ShapesDirty = b.SettingsDirty = b.Teleport = true;
+            b.ShapesDirty = b.SettingsDirty = b.Teleport = b.Snap = true;
         }
         var jb = b.Body;
 
@@ -248,7 +250,7 @@ internal sealed class BodySystem
                 jb.Velocity = Vector3.Zero;
                 jb.AngularVelocity = Vector3.Zero;
                 b.KinematicVelocity = b.KinematicAngularVelocity = Vector3.Zero;
-                b.Teleport = true;
+                b.Teleport = b.Snap = true;
                 if (kinematic) b.PendingDeltaV = b.PendingAcceleration = Vector3.Zero;
             }
             jb.AffectedByGravity = owner.UseGravity;
@@ -260,9 +262,9 @@ internal sealed class BodySystem
             Vector3 target = t.Position;
             Quaternion targetRotation = t.Rotation;
             Vector3 current = jb.Position;
-            if (b.Teleport || !(dt > 0f) || Vector3.Distance(target, current) > TeleportSpeed * dt)
+            if (b.Snap || !(dt > 0f) || Vector3.Distance(target, current) > TeleportSpeed * dt)
             {
-                if (b.Teleport || target != current)
+                if (b.Snap || target != current)
                 {
                     jb.Position = target;
                     jb.Orientation = targetRotation;
@@ -304,6 +306,7 @@ internal sealed class BodySystem
             if (!jb.IsActive && (b.PendingDeltaV != Vector3.Zero || b.PendingAcceleration != Vector3.Zero)) jb.SetActivationState(true);
         }
         b.Teleport = false;
+        b.Snap = false;
     }
 
     private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
@@ -379,7 +382,7 @@ internal sealed class BodySystem
     private void RemoveSimulated(BodyState b)
     {
         if (b.Body == null) return;
-        _world!.Remove(b.Body);
+        RemoveFromWorld(b.Body);
         b.Body = null;
         b.AppliedKinematic = true;
     }
@@ -477,6 +480,15 @@ internal sealed class BodySystem
         last.Index = index;
         _proxies.RemoveAt(_proxies.Count - 1);
         proxy.Collider.Proxy = null;
-        _world!.Remove(proxy.Body);
+        RemoveFromWorld(proxy.Body);
+    }
+
+    /// <summary>Removes a body, first waking what touched it so that nothing is left resting on air.</summary>
+    private void RemoveFromWorld(JRigidBody body)
+    {
+        var connections = body.Connections;
+        for (int i = 0; i < connections.Count; i++)
+            if (connections[i].MotionType == MotionType.Dynamic) connections[i].SetActivationState(true);
+        _world!.Remove(body);
     }
 }

@@ -49,7 +49,8 @@ internal sealed class ContactSystem
     /// <summary>Exact shape tests run so far (for benchmarks).</summary>
     public long ShapeTests { get; private set; }
 
-    public SpatialGrid Grid => _grid;
+    /// <summary>Colliders tested again so far (for benchmarks and tests).</summary>
+    public long CollidersTested { get; private set; }
 
     public void Register(ColliderState s)
     {
@@ -262,6 +263,7 @@ internal sealed class ContactSystem
 
     private void Test(ColliderState s)
     {
+        CollidersTested++;
         if (s.Owner.IsDestroyed)
         {
             DropPairs(s);
