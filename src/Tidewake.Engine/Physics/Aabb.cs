@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tidewake.Engine.Physics;
 
@@ -10,6 +11,7 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     public Vector3 Size => Max - Min;
 
     /// <summary>True when the interiors meet; boxes that only share a face do not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(in Aabb other) =>
         Min.X < other.Max.X && other.Min.X < Max.X &&
         Min.Y < other.Max.Y && other.Min.Y < Max.Y &&

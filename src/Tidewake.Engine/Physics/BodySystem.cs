@@ -29,7 +29,6 @@ internal sealed class BodySystem
     /// <summary>How far around a dynamic body (beyond what it covers in a step) solids are brought in.</summary>
     private const float ProxyMargin = 0.5f;
 
-    private readonly PhysicsWorld _physics;
     private readonly ContactSystem _contacts;
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _attachQueue = new();
@@ -41,11 +40,7 @@ internal sealed class BodySystem
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _stepCount;
 
-    public BodySystem(PhysicsWorld physics, ContactSystem contacts)
-    {
-        _physics = physics;
-        _contacts = contacts;
-    }
+    public BodySystem(ContactSystem contacts) => _contacts = contacts;
 
     public bool WritingBack { get; private set; }
 

@@ -127,51 +127,56 @@ internal static class Geometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float PointBoxDistanceSquared(Vector3 p, Vector3 h) => Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));
 
-    /// <summary>Whether segment p–q meets the box [-h, h].</summary>
-    public static bool SegmentMeetsBox(Vector3 p, Vector3 q, Vector3 h)
-    {
-        float t0 = 0f, t1 = 1f;
-        var d = q - p;
-        for (int i = 0; i < 3; i++)
-        {
-            float pi = p[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (pi < -hi || pi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float ta = (-hi - pi) * inv;
-            float tb = (hi - pi) * inv;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            if (ta > t0) t0 = ta;
-            if (tb < t1) t1 = tb;
-            if (t0 > t1) return false;
-        }
-        return true;
-    }
-
     /// <summary>Squared distance between segment p–q and the box [-h, h] (all in the box's frame).</summary>
     public static float SegmentBoxDistanceSquared(Vector3 p, Vector3 q, Vector3 h)
     {
-        if (SegmentMeetsBox(p, q, h)) return 0f;
-        // Apart, the nearest points are an end of the segment against the box, or the segment against an edge.
-        float best = MathF.Min(PointBoxDistanceSquared(p, h), PointBoxDistanceSquared(q, h));
-        for (int axis = 0; axis < 3; axis++)
+        // Where the segment crosses a face plane, which side of each slab it is on changes. Between
+        // crossings the squared distance is one quadratic in t, so its least value is found exactly.
+        var d = q - p;
+        Span<float> cuts = stackalloc float[8];
+        int n = 0;
+        cuts[n++] = 0f;
+        for (int i = 0; i < 3; i++)
         {
-            int u = (axis + 1) % 3, v = (axis + 2) % 3;
-            for (int su = -1; su <= 1; su += 2)
-                for (int sv = -1; sv <= 1; sv += 2)
-                {
-                    var e0 = Vector3.Zero;
-                    e0[u] = su * h[u];
-                    e0[v] = sv * h[v];
-                    var e1 = e0;
-                    e0[axis] = -h[axis];
-                    e1[axis] = h[axis];
-                    best = MathF.Min(best, SegmentSegmentDistanceSquared(p, q, e0, e1));
-                }
+            float di = d[i];
+            if (MathF.Abs(di) < 1e-12f) continue;
+            float pi = p[i], hi = h[i];
+            float ta = (-hi - pi) / di, tb = (hi - pi) / di;
+            if (ta > 0f && ta < 1f) cuts[n++] = ta;
+            if (tb > 0f && tb < 1f) cuts[n++] = tb;
         }
-        return best;
+        cuts[n++] = 1f;
+        for (int i = 2; i < n - 1; i++)
+        {
+            float v = cuts[i];
+            int j = i - 1;
+            while (j > 0 && cuts[j] > v) { cuts[j + 1] = cuts[j]; j--; }
+            cuts[j + 1] = v;
+        }
+        float best = float.MaxValue;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            float t0 = cuts[k], t1 = cuts[k + 1];
+            float tm = 0.5f * (t0 + t1);
+            float a = 0f, b = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float pi = p[i], di = d[i], hi = h[i];
+                float x = pi + tm * di;
+                float face;
+                if (x > hi) face = hi;
+                else if (x < -hi) face = -hi;
+                else continue;
+                float e = pi - face;
+                a += di * di;
+                b += 2f * e * di;
+            }
+            float t = a > 0f ? Math.Clamp(-b / (2f * a), t0, t1) : t0;
+            // Measured at the point itself: expanding the quadratic loses the small distances to rounding.
+            float f = PointBoxDistanceSquared(p + d * t, h);
+            if (f < best) best = f;
+            if (best <= 0f) return 0f;
+        }
+        return MathF.Max(best, 0f);
     }
 }

@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     {
         _scene = scene;
         _contacts = new ContactSystem(scene);
-        _bodies = new BodySystem(this, _contacts);
+        _bodies = new BodySystem(_contacts);
     }
 
     /// <summary>Acceleration of bodies that use gravity, in m/s². Default (0, -9.81, 0).</summary>

@@ -23,6 +23,9 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, int> _index = new();
     private readonly Stack<int> _freeCells = new();
+
+    // Item arrays by size class (64 << k), kept when cells empty or grow, so a warm grid never allocates.
+    private readonly Stack<int[]>[] _arrays = new Stack<int[]>[24];
     private CellData[] _cells = new CellData[64];
     private int _cellCount;
 
@@ -65,7 +68,7 @@ internal sealed class SpatialGrid
                         _index.Add(key, id);
                     }
                     ref var cell = ref _cells[id];
-                    if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Items.Length * 2);
+                    if (cell.Count == cell.Items.Length) Grow(ref cell);
                     cell.Items[cell.Count++] = slot;
                 }
     }
@@ -89,6 +92,11 @@ internal sealed class SpatialGrid
                     if (cell.Count == 0)
                     {
                         _index.Remove(key);
+                        if (cell.Items.Length > FirstSize)
+                        {
+                            Release(cell.Items);
+                            cell.Items = Take(FirstSize);
+                        }
                         _freeCells.Push(id);
                     }
                 }
@@ -106,12 +114,37 @@ internal sealed class SpatialGrid
 
     public static float CellStart(int index) => index * CellSize;
 
+    /// <summary>Room for a cell full of voxels (64 quarter-metre cubes) from the start.</summary>
+    private const int FirstSize = 64;
+
     private int NewCell()
     {
         if (_freeCells.Count > 0) return _freeCells.Pop();
         if (_cellCount == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
-        _cells[_cellCount].Items = new int[8];
+        _cells[_cellCount].Items = Take(FirstSize);
         return _cellCount++;
+    }
+
+    private void Grow(ref CellData cell)
+    {
+        var bigger = Take(cell.Items.Length * 2);
+        Array.Copy(cell.Items, bigger, cell.Count);
+        Release(cell.Items);
+        cell.Items = bigger;
+    }
+
+    private static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)(length / FirstSize));
+
+    private int[] Take(int length)
+    {
+        var pool = _arrays[SizeClass(length)];
+        return pool != null && pool.Count > 0 ? pool.Pop() : new int[length];
+    }
+
+    private void Release(int[] items)
+    {
+        int k = SizeClass(items.Length);
+        (_arrays[k] ??= new Stack<int[]>()).Push(items);
     }
 
     private struct CellData
