@@ -224,6 +224,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Volumes_of_one_body_never_pair_with_each_other()
+    {
+        var p = new PhysicsScene();
+        var rider = p.Box("rider", Vector3.Zero, trigger: false);
+        rider.Entity.AddComponent<RigidBody>();
+        var cutter = p.Add<SphereCollider>("cutter", Vector3.Zero, parent: rider.Transform);
+        cutter.Radius = 1f;
+        p.Box("blade", new Vector3(0f, 0f, 0.8f), new Vector3(0.2f), trigger: false);
+
+        p.Step();
+
+        Assert.Equal(new[] { "cutter+blade", "blade+cutter" }, p.Take());
+    }
+
+    [Fact]
     public void Destroying_a_body_takes_it_out_of_the_simulation_at_once()
     {
         var p = new PhysicsScene();
