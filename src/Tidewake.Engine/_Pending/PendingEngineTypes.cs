@@ -6,7 +6,7 @@ using Tidewake.Engine.Graphics;
 
 namespace Tidewake.Engine.Splines
 {
-    public class TrackSpline : Component { public float Length => 0; public Vector3 EvaluatePosition(double p) => default; }
+    public class TrackSpline : Component { public float Length => 0; public Vector3 EvaluatePosition(double p) => default; public Vector3 EvaluateTangent(double p) => Vector3.UnitZ; public Quaternion EvaluateRotation(double p) => Quaternion.Identity; public void SetPoints(IReadOnlyList<Vector3> points) { } public double Project(Vector3 point) => 0; }
     public class SplineFollower : Component { public TrackSpline? Spline; public bool Follow; public float FollowSpeed; public double GetPercent() => 0; public void SetPercent(double p) { } }
     public class SplinePositioner : Component { public TrackSpline? Spline; public void SetPercent(double p) { } }
 }
