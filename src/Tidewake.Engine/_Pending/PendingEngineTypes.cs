@@ -42,11 +42,3 @@ namespace Tidewake.Engine.Tweens
 {
     public readonly struct TweenHandle { public bool IsAlive => false; public void Kill(bool complete = false) { } }
 }
-namespace Tidewake.Engine.Assets
-{
-    public readonly struct AssetHandle { }
-}
-namespace Tidewake.Engine.Input
-{
-    public struct Touch { }
-}
