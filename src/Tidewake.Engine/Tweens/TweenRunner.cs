@@ -31,6 +31,7 @@ public sealed class TweenRunner
     private int[] _order = new int[64];
     private int _orderCount;
     private int _running;
+    private Ease _defaultEase = Ease.OutQuad;
 
     public TweenRunner(Scene scene)
     {
@@ -39,7 +40,15 @@ public sealed class TweenRunner
     }
 
     /// <summary>The easing of tweens that choose none.</summary>
-    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public Ease DefaultEase
+    {
+        get => _defaultEase;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown easing curve.");
+            _defaultEase = value;
+        }
+    }
 
     /// <summary>Tweens made and neither finished nor killed.</summary>
     public int RunningCount => _running;
