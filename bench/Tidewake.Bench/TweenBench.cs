@@ -15,7 +15,9 @@ namespace Tidewake.Bench;
 public sealed class TweenBench : IBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int WarmUpFrames = 120;
+    // The frame loop must reach its optimised code before it is timed: tiering waits for calls and time.
+    private const int WarmUpFrames = 300;
+    private const double WarmUpSeconds = 1.5;
 
     public string Name => "tweens";
 
@@ -40,8 +42,8 @@ public sealed class TweenBench : IBenchmark
         var host = scene.CreateEntity("RoutineHost").AddComponent<RoutineHost>();
         string routines = host.StartWaiting(routineCount);
 
-        scene.Step(Dt);
-        for (int i = 1; i < WarmUpFrames; i++) scene.Step(Dt);
+        var warmUp = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; i++) scene.Step(Dt);
 
         var ticks = new long[frames];
         var bytes = new long[frames];
