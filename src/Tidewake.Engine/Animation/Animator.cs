@@ -106,6 +106,16 @@ public sealed class Animator : Component, ILateUpdatable
 
     public void LateUpdate() => Advance(Time.DeltaTime);
 
+    protected internal override void Awake()
+    {
+        // A copy of a playing animator starts afresh from its own clips.
+        _current = null;
+        _oneShot = false;
+        _returnPending = false;
+        _time = 0f;
+        _hasPlayed = false;
+    }
+
     private void Advance(float deltaTime)
     {
         if (_pendingTrigger != null)
