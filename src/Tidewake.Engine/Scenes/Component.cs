@@ -29,6 +29,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool MarkedDestroyed;
     internal long CreationId;
+    internal int RunningRoutines;
+    internal int PendingInvokes;
 
     public Entity Entity { get; internal set; } = null!;
 
@@ -75,9 +77,11 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Starts a routine hosted by this component and runs its first step now; it ends if this entity is destroyed or deactivated.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);
+    /// <summary>Stops a routine by its handle; a stale handle does nothing.</summary>
+    public bool StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
@@ -85,6 +89,12 @@ public abstract class Component
     public void Invoke(string methodName, float delay) => Scene.Routines.Invoke(this, methodName, delay);
 
     public void CancelInvoke() => Scene.Routines.CancelInvoke(this);
+
+    public void CancelInvoke(string methodName) => Scene.Routines.CancelInvoke(this, methodName);
+
+    public bool IsInvoking() => Scene.Routines.IsInvoking(this);
+
+    public bool IsInvoking(string methodName) => Scene.Routines.IsInvoking(this, methodName);
 
     internal Component CloneRaw()
     {
@@ -95,6 +105,8 @@ public abstract class Component
         copy.StartQueued = false;
         copy.MarkedDestroyed = false;
         copy.CreationId = 0;
+        copy.RunningRoutines = 0;
+        copy.PendingInvokes = 0;
         copy.Entity = null!;
         return copy;
     }
