@@ -65,6 +65,7 @@ public sealed class Entity
 
     public Entity CreateChild(string name)
     {
+        if (_destroyed) throw new InvalidOperationException($"'{name}' cannot go under '{Name}', which is destroyed.");
         var child = new Entity(name, Scene);
         Transform.AddChildDirect(child.Transform);
         Scene?.EntityCreated(child);

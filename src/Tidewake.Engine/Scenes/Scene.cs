@@ -65,45 +65,66 @@ public sealed class Scene
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
     public void RequestReload() => ReloadRequested = true;
 
+    /// <summary>
+    /// Destroys everything in the scene now, with the usual disable and destroy calls, and ends every
+    /// routine; what those calls create is destroyed too.
+    /// </summary>
+    public void Unload()
+    {
+        for (int pass = 0; pass < 8 && _roots.Count > 0; pass++)
+        {
+            foreach (var root in _roots.ToArray()) Destroy(root);
+            FlushDestroyed();
+        }
+        Routines.Clear();
+    }
+
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
     {
+        if (parent != null) CheckParent(parent, name);
         var entity = new Entity(name, this);
         if (parent == null) _roots.Add(entity);
         else parent.AddChildDirect(entity.Transform);
         return entity;
     }
 
-    /// <summary>Copies a template (or any entity) into this scene; see <see cref="TemplateCloner"/>.</summary>
+    /// <summary>
+    /// Copies a template (or any entity) into this scene; see <see cref="TemplateCloner"/>. With
+    /// <paramref name="worldPositionStays"/> the template's own position, rotation and scale are
+    /// taken as world values under the new parent, otherwise as local ones.
+    /// </summary>
     public Entity Instantiate(Entity template, Transform? parent = null, bool worldPositionStays = false)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
-        if (parent != null)
-        {
-            _roots.Remove(copy);
-            if (worldPositionStays)
-            {
-                var pos = copy.Transform.LocalPosition;
-                var rot = copy.Transform.LocalRotation;
-                parent.AddChildDirect(copy.Transform);
-                copy.Transform.Position = pos;
-                copy.Transform.Rotation = rot;
-            }
-            else parent.AddChildDirect(copy.Transform);
-        }
+        if (parent != null) copy.Transform.Reparent(parent, worldPositionStays);
+        return Bring(copy, components);
+    }
+
+    /// <summary>Copies a template under <paramref name="parent"/> (or as a root) at a world position and rotation.</summary>
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (parent != null) CheckParent(parent, template.Name);
+        var copy = TemplateCloner.Clone(template, this, out var components);
+        if (parent != null) copy.Transform.Reparent(parent, worldPositionStays: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return Bring(copy, components);
+    }
+
+    private Entity Bring(Entity copy, List<Component> components)
+    {
         foreach (var c in components) Register(c);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
     }
 
-    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    private void CheckParent(Transform parent, string childName)
     {
-        var copy = TemplateCloner.Clone(template, this, out var components);
-        if (parent != null) { _roots.Remove(copy); parent.AddChildDirect(copy.Transform); }
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        foreach (var c in components) Register(c);
-        if (copy.ActiveInHierarchy) Activate(copy);
-        return copy;
+        if (parent.Entity.Scene != this) throw new InvalidOperationException($"'{childName}' cannot go under '{parent.Entity.Name}', which is not in this scene.");
+        if (parent.Entity.IsDestroyed) throw new InvalidOperationException($"'{childName}' cannot go under '{parent.Entity.Name}', which is destroyed.");
     }
 
     /// <summary>Marks the entity and its subtree destroyed now; they leave the tree at the end of the frame.</summary>
@@ -256,13 +277,14 @@ public sealed class Scene
         foreach (var c in components)
         {
             Routines.HostDeactivated(c);
-            if (!c.EnableDelivered) continue;
+            // A destroyed component gets its disable call when it leaves, not now.
+            if (!c.EnableDelivered || c.IsDestroyed) continue;
             c.EnableDelivered = false;
             Call(c, LifecycleCall.OnDisable);
         }
         var children = entity.Transform.Children.ToArray();
         foreach (var child in children)
-            if (child.Entity.ActiveSelf) Deactivate(child.Entity);
+            if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed) Deactivate(child.Entity);
     }
 
     private void WakeAndEnable(Component c)
@@ -329,25 +351,28 @@ public sealed class Scene
 
     private void FlushDestroyed()
     {
-        // OnDestroy handlers may destroy more; the loops pick those up too.
-        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        // OnDestroy handlers may destroy more, entities or components; keep going until both are empty.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
-            var c = _componentDestroyQueue[i];
-            if (c.Entity.IsDestroyed) continue;
-            TearDown(c);
-            c.Entity.RemoveComponentDirect(c);
-        }
-        _componentDestroyQueue.Clear();
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                var c = _componentDestroyQueue[i];
+                if (c.Entity.IsDestroyed) continue;
+                TearDown(c);
+                c.Entity.RemoveComponentDirect(c);
+            }
+            _componentDestroyQueue.Clear();
 
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            var entity = _destroyQueue[i];
-            TearDownTree(entity);
-            if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
-            else _roots.Remove(entity);
-            _listsNeedCompaction = true;
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var entity = _destroyQueue[i];
+                TearDownTree(entity);
+                if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
+                else _roots.Remove(entity);
+                _listsNeedCompaction = true;
+            }
+            _destroyQueue.Clear();
         }
-        _destroyQueue.Clear();
 
         if (_listsNeedCompaction)
         {
