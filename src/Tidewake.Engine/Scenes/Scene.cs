@@ -20,6 +20,9 @@ public sealed class Scene
     private readonly List<Entity> _roots = new();
     private readonly List<Component> _updatables = new();
     private readonly List<Component> _lateUpdatables = new();
+    // Late updatables registered while the late list is walked; sorted in once the walk ends.
+    private readonly List<Component> _pendingLateUpdatables = new();
+    private bool _walkingLateUpdatables;
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<Entity> _destroyQueue = new();
@@ -95,7 +98,7 @@ public sealed class Scene
     /// </summary>
     public Entity Instantiate(Entity template, Transform? parent = null, bool worldPositionStays = false)
     {
-        ArgumentNullException.ThrowIfNull(template);
+        CheckTemplate(template);
         if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays);
@@ -105,7 +108,7 @@ public sealed class Scene
     /// <summary>Copies a template under <paramref name="parent"/> (or as a root) at a world position and rotation.</summary>
     public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        ArgumentNullException.ThrowIfNull(template);
+        CheckTemplate(template);
         if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays: false);
@@ -119,6 +122,12 @@ public sealed class Scene
         foreach (var c in components) Register(c);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
+    }
+
+    private static void CheckTemplate(Entity template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"'{template.Name}' is destroyed and cannot be copied.");
     }
 
     private void CheckParent(Transform parent, string childName)
@@ -247,13 +256,20 @@ public sealed class Scene
     {
         component.CreationId = _nextCreationId++;
         if (component is IUpdatable) _updatables.Add(component);
-        if (component is ILateUpdatable late)
+        if (component is ILateUpdatable)
         {
-            int order = late.LateOrder;
-            int index = _lateUpdatables.Count;
-            while (index > 0 && ((ILateUpdatable)_lateUpdatables[index - 1]).LateOrder > order) index--;
-            _lateUpdatables.Insert(index, component);
+            if (_walkingLateUpdatables) _pendingLateUpdatables.Add(component);
+            else InsertLateUpdatable(component);
         }
+    }
+
+    private void InsertLateUpdatable(Component component)
+    {
+        // LateOrder is read once, here.
+        int order = ((ILateUpdatable)component).LateOrder;
+        int index = _lateUpdatables.Count;
+        while (index > 0 && ((ILateUpdatable)_lateUpdatables[index - 1]).LateOrder > order) index--;
+        _lateUpdatables.Insert(index, component);
     }
 
     private void Activate(Entity entity)
@@ -339,14 +355,24 @@ public sealed class Scene
 
     private void RunLateUpdates()
     {
-        int count = _lateUpdatables.Count;
-        for (int i = 0; i < count; i++)
+        _walkingLateUpdatables = true;
+        try
         {
-            var c = _lateUpdatables[i];
-            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
-            try { ((ILateUpdatable)c).LateUpdate(); }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.Entity.Name}'"); }
+            int count = _lateUpdatables.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _lateUpdatables[i];
+                if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+                try { ((ILateUpdatable)c).LateUpdate(); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.Entity.Name}'"); }
+            }
         }
+        finally
+        {
+            _walkingLateUpdatables = false;
+        }
+        for (int i = 0; i < _pendingLateUpdatables.Count; i++) InsertLateUpdatable(_pendingLateUpdatables[i]);
+        _pendingLateUpdatables.Clear();
     }
 
     private void FlushDestroyed()

@@ -166,6 +166,7 @@ public sealed class Transform
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else Entity.Scene?.AddRoot(Entity);
+        Entity.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -191,16 +192,16 @@ public sealed class Transform
     {
         child._parent = this;
         _children.Add(child);
+        child.Entity.RefreshActiveInHierarchy();
         // Its cached world pose was worked out without this parent.
         child.MarkDirty();
     }
-
-    internal void RemoveChildDirect(Transform child) => _children.Remove(child);
 
     internal void DetachFromParentDirect()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Entity.RefreshActiveInHierarchy();
     }
 
     /// <summary>One listener per transform (the contact module); it hears every change of the world pose.</summary>

@@ -260,6 +260,22 @@ public class LifecycleTests
         Assert.Equal(new[] { "follower 1", "follower 2", "brain" }, _journal.Take());
     }
 
+    [Fact]
+    public void A_late_updatable_added_during_the_late_step_neither_skips_nor_repeats_the_others()
+    {
+        var adder = new LateProbe { Label = "adder", Journal = _journal };
+        _scene.CreateEntity("adder").AddComponent(adder);
+        _scene.CreateEntity("brain").AddComponent(new LateProbe { Order = ILateUpdatable.CameraBrainOrder, Label = "brain", Journal = _journal });
+        _scene.Step(Dt);
+        _journal.Take();
+
+        adder.OnLate = () => _scene.CreateEntity("late").AddComponent(new LateProbe { Label = "new follower", Journal = _journal });
+        _scene.Step(Dt);
+        Assert.Equal(new[] { "adder", "brain" }, _journal.Take());
+        _scene.Step(Dt);
+        Assert.Equal(new[] { "adder", "new follower", "brain" }, _journal.Take());
+    }
+
     [Theory]
     [InlineData("Awake")]
     [InlineData("OnEnable")]
@@ -316,8 +332,16 @@ public class LifecycleTests
         public string Label = "";
         public Journal? Journal;
 
+        public Action? OnLate;
+
         public int LateOrder => Order;
 
-        public void LateUpdate() => Journal!.Add(Label);
+        public void LateUpdate()
+        {
+            Journal!.Add(Label);
+            var act = OnLate;
+            OnLate = null;
+            act?.Invoke();
+        }
     }
 }
