@@ -77,7 +77,11 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
 
-    /// <summary>Starts a routine hosted by this component and runs its first step now; it ends if this entity is destroyed or deactivated.</summary>
+    /// <summary>
+    /// Starts a routine hosted by this component and runs its first step now; it ends if this entity
+    /// is destroyed or deactivated, not if this component is only disabled. On an inactive or
+    /// destroyed entity nothing runs: an error line is logged and the handle is invalid.
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
     /// <summary>Stops a routine by its handle; a stale handle does nothing.</summary>
@@ -85,7 +89,11 @@ public abstract class Component
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
-    /// <summary>Calls one of this component's own methods after <paramref name="delay"/> seconds; cancelled if the component is destroyed.</summary>
+    /// <summary>
+    /// Calls one of this component's own parameterless methods, public or not, after
+    /// <paramref name="delay"/> seconds; cancelled if the component is destroyed, kept if it is only
+    /// deactivated or disabled. An unknown name is an error line in the log.
+    /// </summary>
     public void Invoke(string methodName, float delay) => Scene.Routines.Invoke(this, methodName, delay);
 
     public void CancelInvoke() => Scene.Routines.CancelInvoke(this);
