@@ -52,7 +52,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Entity.Scene?.ComponentEnabledChanged(this);
+            Entity?.Scene?.ComponentEnabledChanged(this);
         }
     }
 
