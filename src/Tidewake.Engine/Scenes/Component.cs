@@ -56,9 +56,10 @@ public abstract class Component
         }
     }
 
-    public bool IsDestroyed => MarkedDestroyed || Entity.IsDestroyed;
+    /// <summary>Destroyed or removed; a component not yet attached is not destroyed.</summary>
+    public bool IsDestroyed => MarkedDestroyed || (Entity?.IsDestroyed ?? false);
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Entity.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && Entity != null && !IsDestroyed && Entity.ActiveInHierarchy;
 
     /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
     public static bool Exists(Component? component) => component != null && !component.IsDestroyed;

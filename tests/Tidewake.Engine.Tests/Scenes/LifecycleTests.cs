@@ -199,6 +199,18 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_not_yet_attached_can_be_asked_about_and_configured()
+    {
+        var r = new Recorder { Journal = _journal };
+        r.Enabled = false;
+        Assert.True(Component.Exists(r));
+        Assert.False(r.IsDestroyed);
+        Assert.False(r.IsActiveAndEnabled);
+        _scene.CreateEntity("e").AddComponent(r);
+        Assert.Equal(new[] { "r.Awake" }, _journal.Take());
+    }
+
+    [Fact]
     public void A_component_that_never_woke_is_destroyed_without_calls()
     {
         var e = _scene.CreateEntity("e");
