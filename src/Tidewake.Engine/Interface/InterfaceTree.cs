@@ -33,13 +33,13 @@ public static class InterfaceTree
     }
 
     /// <summary>
-    /// The button a tap at <paramref name="screenPoint"/> (reference pixels, y down) reaches: the
+    /// The button a tap at <paramref name="referencePoint"/> (reference pixels, y up) reaches: the
     /// topmost active, enabled, interactable button whose rectangle holds the point, unless an image
     /// that blocks taps lies above it there. Only screen canvases take taps.
     /// </summary>
-    public static UiButton? HitTest(Scene scene, Vector2 screenPoint)
+    public static UiButton? HitTest(Scene scene, Vector2 referencePoint)
     {
-        var visitor = new HitVisitor(ToCanvas(screenPoint));
+        var visitor = new HitVisitor(referencePoint);
         var canvases = ComponentRegistry<Canvas>.In(scene);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -49,13 +49,6 @@ public static class InterfaceTree
         }
         return visitor.Top as UiButton;
     }
-
-    /// <summary>A screen canvas rectangle (y up) in reference pixels from the top-left (y down).</summary>
-    public static RectF ToScreen(RectF canvasRect) =>
-        new(canvasRect.X, ScreenScaler.ReferenceHeight - canvasRect.Y - canvasRect.Height, canvasRect.Width, canvasRect.Height);
-
-    /// <summary>A point in reference pixels from the top-left (y down) in screen canvas space (y up).</summary>
-    public static Vector2 ToCanvas(Vector2 screenPoint) => new(screenPoint.X, ScreenScaler.ReferenceHeight - screenPoint.Y);
 
     internal static UiFrame CanvasFrame(Canvas canvas)
     {
@@ -130,7 +123,7 @@ public static class InterfaceTree
         {
             Kind = UiDrawKind.Image,
             InWorld = _world,
-            Rect = _world ? frame.Rect : ToScreen(frame.Rect),
+            Rect = frame.Rect,
             WorldMatrix = _matrix,
             Color = image.Color,
             Sprite = image.Sprite,
@@ -145,7 +138,7 @@ public static class InterfaceTree
         {
             Kind = UiDrawKind.Text,
             InWorld = _world,
-            Rect = _world ? frame.Rect : ToScreen(frame.Rect),
+            Rect = frame.Rect,
             WorldMatrix = _matrix,
             Color = text.Color,
             FillAmount = 1f,

@@ -6,11 +6,11 @@ namespace Tidewake.Engine.Interface;
 
 /// <summary>
 /// One thing for the front end to draw, as <see cref="InterfaceTree.Collect"/> lists them, back to
-/// front. On a screen canvas <see cref="Rect"/> is in reference pixels from the top-left, y down
-/// (map it to the window with <see cref="ScreenScaler"/>). On a world canvas it is in canvas units,
-/// y up, X and Y the bottom-left corner, and <see cref="WorldMatrix"/> takes a canvas point
-/// (x, y, 0) to the world (row vectors, as System.Numerics); the panel is read by a viewer looking
-/// along the canvas's forward (+Z).
+/// front. <see cref="Rect"/> has y up, X and Y its bottom-left corner. On a screen canvas it is in
+/// reference pixels (map it to the window with <see cref="ScreenScaler.ToWindow(RectF)"/>). On a
+/// world canvas it is in canvas units and <see cref="WorldMatrix"/> takes a canvas point (x, y, 0)
+/// to the world (row vectors, as System.Numerics); the panel is read by a viewer looking along the
+/// canvas's forward (+Z), and should be drawn from both sides.
 /// </summary>
 public struct UiDrawItem
 {
@@ -64,11 +64,9 @@ public struct UiDrawItem
                         ? new RectF(r.X + r.Width * (1f - f), r.Y, r.Width * f, r.Height)
                         : new RectF(r.X, r.Y, r.Width * f, r.Height);
                 case UiFillMethod.Vertical:
-                    // Screen rectangles grow downwards, world ones upwards.
-                    bool fromLowY = (FillOrigin == UiFillOrigin.Top) != InWorld;
-                    return fromLowY
-                        ? new RectF(r.X, r.Y, r.Width, r.Height * f)
-                        : new RectF(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f);
+                    return FillOrigin == UiFillOrigin.Top
+                        ? new RectF(r.X, r.Y + r.Height * (1f - f), r.Width, r.Height * f)
+                        : new RectF(r.X, r.Y, r.Width, r.Height * f);
                 default:
                     return r;
             }

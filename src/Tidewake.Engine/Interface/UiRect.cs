@@ -121,13 +121,10 @@ public sealed class UiRect : Component
     }
 
     /// <summary>
-    /// The rectangle in its root canvas's space, y up, X and Y its bottom-left corner. For a screen
-    /// canvas that is reference pixels from the bottom-left of the screen.
+    /// The rectangle in its root canvas's space, y up, X and Y its bottom-left corner. On a screen
+    /// canvas that is reference pixels, as drawn and as touches arrive.
     /// </summary>
     public RectF GetCanvasRect() => InterfaceTree.FrameOf(Transform).Rect;
-
-    /// <summary>The rectangle in reference pixels from the top-left of the screen, y down, as drawn and as taps arrive.</summary>
-    public RectF GetScreenRect() => InterfaceTree.ToScreen(GetCanvasRect());
 
     private UiFrame ParentFrame() =>
         Transform.Parent == null || IsCanvasRoot(Transform) ? default : InterfaceTree.FrameOf(Transform.Parent);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewake.Engine.Input;
 using Tidewake.Engine.Interface;
 
 namespace Tidewake.Engine.Tests.Interface;
@@ -18,16 +19,26 @@ public class ScreenScalerTests
         Assert.Equal(offsetX, s.OffsetX, 3);
         Assert.Equal(offsetY, s.OffsetY, 3);
 
-        // The reference corners land on the viewport corners, and back.
-        Assert.Equal(new Vector2(offsetX, offsetY), s.ToWindow(Vector2.Zero));
+        // The reference origin (bottom-left, y up) lands on the viewport's bottom-left, the far
+        // corner on its top-right, and back.
+        var origin = s.ToWindow(Vector2.Zero);
+        Assert.Equal(offsetX, origin.X, 3);
+        Assert.Equal(h - offsetY, origin.Y, 3);
         var far = s.ToWindow(new Vector2(1080f, 1920f));
         Assert.Equal(w - offsetX, far.X, 3);
-        Assert.Equal(h - offsetY, far.Y, 3);
+        Assert.Equal(offsetY, far.Y, 3);
         var p = new Vector2(123.5f, 1700f);
         var back = s.ToReference(s.ToWindow(p));
         Assert.Equal(p.X, back.X, 3);
         Assert.Equal(p.Y, back.Y, 3);
-        Assert.Equal(10f / scale, s.DeltaToReference(new Vector2(10f, 0f)).X, 3);
+        Assert.Equal(new Vector2(10f / scale, -10f / scale), s.DeltaToReference(new Vector2(10f, 10f)));
+
+        // The same mapping as the input's, so a tap lands on what is drawn under it.
+        var window = new Vector2(w * 0.3f, h * 0.8f);
+        Assert.Equal(ReferenceScreen.FromWindow(window, new Vector2(w, h)), s.ToReference(window));
+        var rect = s.ToWindow(new RectF(100f, 200f, 300f, 400f));
+        Assert.Equal(s.ToWindow(new Vector2(100f, 600f)), new Vector2(rect.X, rect.Y));
+        Assert.Equal(300f * scale, rect.Width, 3);
     }
 
     [Fact]

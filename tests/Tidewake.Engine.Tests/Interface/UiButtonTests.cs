@@ -109,15 +109,30 @@ public class UiButtonTests
     }
 
     [Fact]
-    public void Taps_come_from_the_source_once_per_frame()
+    public void A_touch_presses_once_when_it_begins_and_stays_visible_to_the_game()
     {
         var ui = new UiFixture();
         var (_, counter) = ui.Button("B", null, Vector2.Zero);
-        var source = new FakeTaps();
-        ui.Input.Source = source;
+        var input = ui.Scene.Input;
         ui.Scene.Step(1f / 60f);
-        source.Next = UiFixture.FromCentre(0f, 0f);
+
+        input.FeedPointer(true, UiFixture.FromCentre(10f, 10f));
         ui.Scene.Step(1f / 60f);
+        Assert.Equal(1, counter.Calls);
+        Assert.True(input.TryGetTouch(out var touch));
+        Assert.Equal(Tidewake.Engine.Input.TouchPhase.Began, touch.Phase);
+
+        input.FeedPointer(true, UiFixture.FromCentre(30f, 10f));
+        ui.Scene.Step(1f / 60f);
+        input.FeedPointer(false, UiFixture.FromCentre(30f, 10f));
+        ui.Scene.Step(1f / 60f);
+        ui.Scene.Step(1f / 60f);
+        Assert.Equal(1, counter.Calls);
+
+        // A drag that begins off the button and ends on it is no tap.
+        input.FeedPointer(true, new Vector2(10f, 10f));
+        ui.Scene.Step(1f / 60f);
+        input.FeedPointer(true, UiFixture.FromCentre(0f, 0f));
         ui.Scene.Step(1f / 60f);
         Assert.Equal(1, counter.Calls);
     }
@@ -168,18 +183,5 @@ public class UiButtonTests
         Assert.Equal(0, counter.Calls);
         Assert.Equal(0, first.GetComponent<Counter>()!.Calls);
         Assert.Equal(1, second.GetComponent<Counter>()!.Calls);
-    }
-
-    private sealed class FakeTaps : ITapSource
-    {
-        public Vector2? Next;
-
-        public bool TryGetTap(out Vector2 referencePosition)
-        {
-            referencePosition = Next ?? default;
-            bool had = Next.HasValue;
-            Next = null;
-            return had;
-        }
     }
 }

@@ -42,8 +42,8 @@ internal sealed class UiFixture
         return (button, counter);
     }
 
-    /// <summary>Screen point (reference pixels, y down) of a point given from the canvas centre, y up.</summary>
-    public static Vector2 FromCentre(float x, float y) => new(540f + x, 960f - y);
+    /// <summary>Reference point of a point given from the screen centre.</summary>
+    public static Vector2 FromCentre(float x, float y) => new(540f + x, 960f + y);
 }
 
 internal sealed class Counter : Component

@@ -22,10 +22,10 @@ public class UiImageTests
     [Theory]
     [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Left, 100f, 200f, 100f, 100f)]
     [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Right, 250f, 200f, 150f, 100f)]
-    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Bottom, 100f, 250f, 300f, 50f)]
-    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Top, 100f, 200f, 300f, 50f)]
+    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Bottom, 100f, 200f, 300f, 50f)]
+    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Top, 100f, 250f, 300f, 50f)]
     [InlineData(UiFillMethod.None, UiFillOrigin.Left, 100f, 200f, 300f, 100f)]
-    public void Filled_part_of_a_screen_image(UiFillMethod method, UiFillOrigin origin, float x, float y, float w, float h)
+    public void Filled_part_of_an_image(UiFillMethod method, UiFillOrigin origin, float x, float y, float w, float h)
     {
         var amount = method == UiFillMethod.Horizontal && origin == UiFillOrigin.Left ? 1f / 3f : 0.5f;
         var item = new UiDrawItem { Rect = new RectF(100f, 200f, 300f, 100f), FillMethod = method, FillOrigin = origin, FillAmount = amount };
