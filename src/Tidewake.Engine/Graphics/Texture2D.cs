@@ -87,6 +87,20 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>Sets every pixel to one colour.</summary>
+    public void Fill(Color color)
+    {
+        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
+        for (int i = 0; i < _rgba.Length; i += 4)
+        {
+            _rgba[i] = r;
+            _rgba[i + 1] = g;
+            _rgba[i + 2] = b;
+            _rgba[i + 3] = a;
+        }
+        Version++;
+    }
+
     /// <summary>
     /// Bilinear sample at texture coordinates (u, v), v = 0 at the bottom. Texel centres sit at
     /// ((i + 0.5) / Width, (j + 0.5) / Height), so a coordinate on a centre returns that texel exactly.

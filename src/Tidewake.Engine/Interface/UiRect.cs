@@ -75,19 +75,24 @@ public sealed class UiRect : Component
         RestorePlace(place);
     }
 
-    /// <summary>The pivot's offset from the anchor point on the parent's rectangle.</summary>
+    /// <summary>
+    /// The pivot's offset from the anchor point on the parent's rectangle. Needs the component on
+    /// its entity. A template's root has no parent yet, so its anchored position is its local
+    /// position: place a copy again once it is under its parent.
+    /// </summary>
     public Vector2 AnchoredPosition
     {
         get
         {
-            var local = Transform.LocalPosition;
+            var local = PlacedTransform.LocalPosition;
             return new Vector2(local.X, local.Y) - ParentFrame().AnchorReference(_anchorMin, _anchorMax, _pivot);
         }
         set
         {
+            var transform = PlacedTransform;
             var reference = ParentFrame().AnchorReference(_anchorMin, _anchorMax, _pivot);
-            var local = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(value + reference, local.Z);
+            var local = transform.LocalPosition;
+            transform.LocalPosition = new Vector3(value + reference, local.Z);
         }
     }
 
@@ -125,6 +130,9 @@ public sealed class UiRect : Component
     /// canvas that is reference pixels, as drawn and as touches arrive.
     /// </summary>
     public RectF GetCanvasRect() => InterfaceTree.FrameOf(Transform).Rect;
+
+    private Transform PlacedTransform =>
+        Entity?.Transform ?? throw new InvalidOperationException("A UiRect is placed through its entity's transform: add it to an entity first.");
 
     private UiFrame ParentFrame() =>
         Transform.Parent == null || IsCanvasRoot(Transform) ? default : InterfaceTree.FrameOf(Transform.Parent);
