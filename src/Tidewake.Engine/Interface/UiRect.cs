@@ -135,7 +135,7 @@ public sealed class UiRect : Component
         Entity?.Transform ?? throw new InvalidOperationException("A UiRect is placed through its entity's transform: add it to an entity first.");
 
     private UiFrame ParentFrame() =>
-        Transform.Parent == null || IsCanvasRoot(Transform) ? default : InterfaceTree.FrameOf(Transform.Parent);
+        Entity == null || Transform.Parent == null || IsCanvasRoot(Transform) ? default : InterfaceTree.FrameOf(Transform.Parent);
 
     private static bool IsCanvasRoot(Transform t) => t.Entity.GetComponent<Canvas>() is { IsRoot: true };
 
