@@ -37,7 +37,7 @@ public class UIManager : Component
     public const float PulseScale = 1.25f;
     public const float PulseLeg = 0.25f;
     public const float ProgressClearDelay = 1f;
-    public const string NoLevelMessage = "The levels could not be loaded. Please reinstall the game.";
+    public const string NoLevelMessage = "Levels could not be loaded. Please reinstall.";
 
     public static UIManager Instance() => instance!;
 
