@@ -9,14 +9,19 @@ public static class BossSidecarReader
     private static readonly string[] TopFields = { "name", "model", "voxelSize", "position", "parts" };
     private static readonly string[] PartFields = { "name", "model", "center", "offset" };
 
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static BossSidecar Read(string path)
     {
         string text;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new BossContentException(path, "file", $"{length} bytes is more than the {MaxFileBytes} a sidecar may have");
             text = System.IO.File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new BossContentException(path, "file", $"cannot be read ({e.Message})", e);
         }

@@ -13,14 +13,20 @@ public static class VoxReader
     private const int HeaderSize = 8;
     private const int ChunkHeaderSize = 12;
 
+    /// <summary>Larger files are refused before they are read: no boss comes near this.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static VoxFile Read(string path)
     {
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                throw new BossContentException(path, "file", $"{length} bytes is more than the {MaxFileBytes} a boss model may have");
             bytes = System.IO.File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new BossContentException(path, "file", $"cannot be read ({e.Message})", e);
         }

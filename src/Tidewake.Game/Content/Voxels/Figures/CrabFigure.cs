@@ -19,7 +19,10 @@ internal static class CrabFigure
     private static readonly ColorRamp Mouth = new("#330909", "#631812", "#8c3a28", 5);
     private static readonly Color Glint = Color.FromHex("#ffffff");
 
-    private static readonly Vector3 BodyCentre = new(0f, 10.5f, 0f);
+    /// <summary>How high the legs hold the body above the water, in voxels.</summary>
+    private const float Lift = 2.5f;
+
+    private static readonly Vector3 BodyCentre = new(0f, 10.5f + Lift, 0f);
     private static readonly Vector3 BodyTop = new(13f, 5.5f, 10f);
     private const float BodyBelow = 3.5f;
 
@@ -90,7 +93,7 @@ internal static class CrabFigure
 
     private static void Claw(FigureCanvas canvas, int part, float sx)
     {
-        var palm = new Vector3(sx * 16.5f, 14.5f, -18.5f);
+        var palm = new Vector3(sx * 16.5f, 14.5f + Lift, -18.5f);
         canvas.Ellipsoid(part, palm, new Vector3(4.4f, 4.8f, 6.4f), (p, cell) =>
         {
             float dy = p.Y - palm.Y;
@@ -103,11 +106,11 @@ internal static class CrabFigure
         var side = new Vector3(sx, 0f, 0f);
         canvas.Tube(part, FigureMath.Curve(new[]
         {
-            new Vector3(sx * 16.8f, 17f, -22.5f), new Vector3(sx * 17f, 19.5f, -27f), new Vector3(sx * 16.5f, 20f, -30.5f), new Vector3(sx * 16.2f, 18.6f, -32.5f),
+            new Vector3(sx * 16.8f, 17f + Lift, -22.5f), new Vector3(sx * 17f, 19.5f + Lift, -27f), new Vector3(sx * 16.5f, 20f + Lift, -30.5f), new Vector3(sx * 16.2f, 18.6f + Lift, -32.5f),
         }, 6), 2.7f, 0.7f, side, (p, cell, hit) => FingerPaint(cell, hit, lower: false));
         canvas.Tube(part, FigureMath.Curve(new[]
         {
-            new Vector3(sx * 16.3f, 11.8f, -22.5f), new Vector3(sx * 16f, 10.4f, -26.5f), new Vector3(sx * 15.8f, 11f, -29.5f), new Vector3(sx * 15.6f, 12.6f, -31f),
+            new Vector3(sx * 16.3f, 11.8f + Lift, -22.5f), new Vector3(sx * 16f, 10.4f + Lift, -26.5f), new Vector3(sx * 15.8f, 11f + Lift, -29.5f), new Vector3(sx * 15.6f, 12.6f + Lift, -31f),
         }, 6), 2.3f, 0.6f, side, (p, cell, hit) => FingerPaint(cell, hit, lower: true));
     }
 
@@ -125,7 +128,7 @@ internal static class CrabFigure
     {
         var path = FigureMath.Curve(new[]
         {
-            new Vector3(sx * 9.5f, 10f, -5f), new Vector3(sx * 14f, 12f, -10.5f), new Vector3(sx * 16f, 14f, -14.5f),
+            new Vector3(sx * 9.5f, 10f + Lift, -5f), new Vector3(sx * 14f, 12f + Lift, -10.5f), new Vector3(sx * 16f, 14f + Lift, -14.5f),
         }, 6);
         canvas.Tube(part, path, 2.5f, 2.1f, new Vector3(0f, 1f, 0f), (p, cell, hit) =>
         {
@@ -143,9 +146,9 @@ internal static class CrabFigure
             float spread = k - 1.5f;
             var path = new List<Vector3>
             {
-                new(sx * 10.5f, 9.5f, z),
-                new(sx * 18.5f, 13.5f, z + spread * 1.6f),
-                new(sx * 22f, 6f, z + spread * 3f),
+                new(sx * 10.5f, 9.5f + Lift, z),
+                new(sx * 18.5f, 13.5f + Lift, z + spread * 1.6f),
+                new(sx * 22f, 6f + Lift * 0.6f, z + spread * 3f),
                 new(sx * 23f, 0.5f, z + spread * 3.6f),
             };
             canvas.Tube(part, FigureMath.Curve(path, 5), 2.1f, 0.9f, new Vector3(0f, 0f, 1f), (p, cell, hit) =>
@@ -162,14 +165,14 @@ internal static class CrabFigure
     {
         foreach (float sx in new[] { -1f, 1f })
         {
-            var ball = new Vector3(sx * 4.7f, 18.8f, -8.8f);
+            var ball = new Vector3(sx * 4.7f, 18.8f + Lift, -8.8f);
             canvas.Ellipsoid(part, ball, new Vector3(1.9f), (p, cell) =>
             {
                 var d = p - ball;
                 if (d.Y > 0.6f && d.Z < -0.4f && d.X * sx < 0.5f && FigureNoise.Hash(cell, 61) > 0.35f) return Glint;
                 return Eye.At(0.4f + 0.3f * d.Y + Jitter(cell, 62));
             });
-            canvas.Tube(part, new[] { new Vector3(sx * 3.5f, 13f, -7f), new Vector3(sx * 4.5f, 17.4f, -8.6f) }, 1.15f, 0.95f,
+            canvas.Tube(part, new[] { new Vector3(sx * 3.5f, 13f + Lift, -7f), new Vector3(sx * 4.5f, 17.4f + Lift, -8.6f) }, 1.15f, 0.95f,
                 new Vector3(1f, 0f, 0f), (p, cell, hit) => Stalk.At(0.35f + 0.5f * hit.T + Jitter(cell, 63)));
         }
     }
