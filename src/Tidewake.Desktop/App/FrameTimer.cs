@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Tidewake.Desktop.App;
+
+/// <summary>Wall-clock time of each frame, for the frame-rate report at exit.</summary>
+public sealed class FrameTimer
+{
+    /// <summary>Frames at the start not counted: uploads and shader compiles make them slow.</summary>
+    public const int WarmUpFrames = 10;
+
+    private readonly List<double> _frameMs = new(4096);
+    private long _last = Stopwatch.GetTimestamp();
+
+    public int Count => _frameMs.Count;
+
+    public void Tick()
+    {
+        long now = Stopwatch.GetTimestamp();
+        _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        _last = now;
+    }
+
+    public string Report()
+    {
+        int skip = _frameMs.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        int n = _frameMs.Count - skip;
+        if (n <= 0) return "No frames timed.";
+        var sorted = _frameMs.GetRange(skip, n);
+        double total = 0;
+        foreach (var ms in sorted) total += ms;
+        sorted.Sort();
+        double median = sorted[n / 2];
+        double worst = sorted[n - 1];
+        return $"FPS: {1000.0 * n / total:F1} average over {n} frames (first {skip} left out); " +
+               $"median frame {median:F2} ms, slowest {worst:F2} ms";
+    }
+}
