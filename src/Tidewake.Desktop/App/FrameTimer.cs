@@ -10,8 +10,25 @@ public sealed class FrameTimer
 
     private readonly List<double> _frameMs = new(4096);
     private long _last = Stopwatch.GetTimestamp();
+    private long _phaseStart;
+    private readonly double[] _phaseMs = new double[PhaseNames.Length];
+    private int _phaseFrames;
+
+    /// <summary>The parts of a frame timed by <see cref="BeginPhase"/>/<see cref="EndPhase"/>.</summary>
+    public static readonly string[] PhaseNames = { "step", "draw", "present" };
 
     public int Count => _frameMs.Count;
+
+    public void BeginPhase() => _phaseStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Adds the time since <see cref="BeginPhase"/> to phase <paramref name="phase"/> (after the warm-up).</summary>
+    public void EndPhase(int phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_frameMs.Count >= WarmUpFrames) _phaseMs[phase] += (now - _phaseStart) * 1000.0 / Stopwatch.Frequency;
+        if (phase == PhaseNames.Length - 1 && _frameMs.Count >= WarmUpFrames) _phaseFrames++;
+        _phaseStart = now;
+    }
 
     public void Tick()
     {
@@ -31,7 +48,11 @@ public sealed class FrameTimer
         sorted.Sort();
         double median = sorted[n / 2];
         double worst = sorted[n - 1];
-        return $"FPS: {1000.0 * n / total:F1} average over {n} frames (first {skip} left out); " +
-               $"median frame {median:F2} ms, slowest {worst:F2} ms";
+        var text = $"FPS: {1000.0 * n / total:F1} average over {n} frames (first {skip} left out); " +
+                   $"median frame {median:F2} ms, slowest {worst:F2} ms";
+        if (_phaseFrames == 0) return text;
+        var parts = new List<string>();
+        for (int i = 0; i < PhaseNames.Length; i++) parts.Add($"{PhaseNames[i]} {_phaseMs[i] / _phaseFrames:F2} ms");
+        return text + "; per frame: " + string.Join(", ", parts);
     }
 }

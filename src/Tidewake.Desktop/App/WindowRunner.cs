@@ -48,7 +48,9 @@ public static class WindowRunner
                     appliedFps = fps;
                 }
 
+                timer.BeginPhase();
                 loop.Step();
+                timer.EndPhase(0);
                 frames++;
                 bool last = options.Frames is { } limit && frames >= limit;
 
@@ -56,8 +58,10 @@ public static class WindowRunner
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
+                timer.EndPhase(2);
                 timer.Tick();
                 if (last) break;
             }

@@ -34,7 +34,7 @@ public static class GameCommandLine
     private static RootCommand Build(Func<GameOptions, int> run)
     {
         var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit with status 0", HelpName = "N" };
-        frames.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int?>(), 1));
+        frames.Validators.Add(r => RequireAtLeast<int?>(r, 1));
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file (needs a window)", HelpName = "FILE" };
         screenshot.Validators.Add(r =>
         {
@@ -47,12 +47,12 @@ public static class GameCommandLine
         dataDir.AcceptLegalFilePathsOnly();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => GameOptions.DefaultWidth, HelpName = "W" };
-        width.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64));
+        width.Validators.Add(r => RequireAtLeast<int>(r, 64));
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => GameOptions.DefaultHeight, HelpName = "H" };
-        height.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int>(), 64));
+        height.Validators.Add(r => RequireAtLeast<int>(r, 64));
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window or any graphics, 1/60 s per frame (needs --frames)" };
         var fps = new Option<int?>("--fps") { Description = "Target frames per second (0: as fast as possible; default: what the game asks for)", HelpName = "N" };
-        fps.Validators.Add(r => RequireAtLeast(r, r.GetValueOrDefault<int?>(), 0));
+        fps.Validators.Add(r => RequireAtLeast<int?>(r, 0));
         var demo = new Option<string?>("--demo") { Description = "Show a built-in test scene instead of the game", Hidden = true };
         demo.AcceptOnlyFromAmong(DemoScenes.Names);
         var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit", Hidden = true };
@@ -83,8 +83,11 @@ public static class GameCommandLine
         return root;
     }
 
-    private static void RequireAtLeast(OptionResult result, int? value, int minimum)
+    private static void RequireAtLeast<T>(OptionResult result, int minimum)
     {
-        if (value < minimum) result.AddError($"{result.IdentifierToken?.Value ?? result.Option.Name} must be at least {minimum} (got {value}).");
+        object? raw;
+        try { raw = result.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return; } // Not a number: the parser reports that itself.
+        if (raw is int value && value < minimum) result.AddError($"{result.IdentifierToken?.Value ?? result.Option.Name} must be at least {minimum} (got {value}).");
     }
 }

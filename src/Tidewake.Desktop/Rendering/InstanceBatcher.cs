@@ -7,7 +7,7 @@ namespace Tidewake.Desktop.Rendering;
 /// Sorts the live renderers of a frame into batches of equal mesh, texture and blending, in arrays
 /// that are kept from frame to frame (no allocation once they have grown). Materials that differ
 /// only in colour or emission share a batch: those travel per instance. Objects outside the
-/// frustum are dropped; transparent instances are ordered farthest first.
+/// frustum are dropped. Opaque instances are ordered nearest first, transparent ones farthest first.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -95,7 +95,7 @@ public sealed class InstanceBatcher
 
         OrderBatches();
         Scatter(gathered);
-        SortTransparentInstances();
+        SortInstances();
     }
 
     private int AddBatch(Mesh mesh, object? texture, bool transparent)
@@ -158,16 +158,17 @@ public sealed class InstanceBatcher
         {
             int slot = _cursor[_gatheredBatch[i]]++;
             _instances[slot] = _gathered[i];
-            _sortKeys[slot] = -_gatheredDistance[i];
+            _sortKeys[slot] = _batches[_gatheredBatch[i]].Transparent ? -_gatheredDistance[i] : _gatheredDistance[i];
         }
     }
 
-    private void SortTransparentInstances()
+    /// <summary>Opaque instances nearest first, so hidden surfaces fail the depth test early; transparent ones farthest first.</summary>
+    private void SortInstances()
     {
         for (int i = 0; i < _batchCount; i++)
         {
             ref var b = ref _sorted[i];
-            if (b.Transparent && b.Count > 1) Array.Sort(_sortKeys, _instances, b.First, b.Count);
+            if (b.Count > 1) Array.Sort(_sortKeys, _instances, b.First, b.Count);
         }
     }
 

@@ -30,7 +30,7 @@ public static class CubeFieldScene
         PlaceholderScene.AddEnvironment(scene);
         var camera = scene.CreateEntity("Camera");
         var center = new Vector3(0f, SizeY * CubeSize * 0.5f + 0.5f, 12f);
-        camera.Transform.Position = new Vector3(8f, 12f, -10f);
+        camera.Transform.Position = new Vector3(14f, 16f, -14f);
         camera.Transform.Rotation = MathUtil.LookRotation(center - camera.Transform.Position);
         camera.AddComponent<FallbackCamera>();
 
