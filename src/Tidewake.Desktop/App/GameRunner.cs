@@ -1,8 +1,8 @@
 using Tidewake.Desktop.Cli;
-using Tidewake.Desktop.Diagnostics;
 using Tidewake.Desktop.Scenes;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Storage;
 
 namespace Tidewake.Desktop.App;
 
@@ -11,37 +11,25 @@ public static class GameRunner
 {
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        var dataDir = DataFolders.Resolve(options.DataDir);
         var log = new Log();
-        log.AddSink(new StandardErrorLogSink(error));
-        FileLogSink? file = null;
-        try
+        log.AddSink(new StandardErrorSink(error));
+        using var file = FileLogSink.TryOpen(DataFolders.LogFile(dataDir), out var problem);
+        if (file == null)
         {
-            Directory.CreateDirectory(dataDir);
-            file = new FileLogSink(Path.Combine(dataDir, DataFolder.LogFileName));
-            log.AddSink(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"Cannot use the data folder '{dataDir}': {e.Message}");
+            error.WriteLine($"Cannot use the data folder '{dataDir}': {problem}");
             return 1;
         }
+        log.AddSink(file);
 
-        try
-        {
-            // TODO: the game's own scene replaces the placeholder when it exists.
-            var host = new SceneHost(DemoScenes.Builder(options.Demo, options.Seed, log));
-            var timer = new FrameTimer();
-            int status = options.Headless
-                ? HeadlessRunner.Run(host, options.Frames ?? 0, timer)
-                : WindowRunner.Run(options, host, timer, error);
-            if (options.ReportFps && status == 0) output.WriteLine(timer.Report());
-            return status;
-        }
-        finally
-        {
-            log.RemoveSink(file!);
-            file?.Dispose();
-        }
+        // TODO: the game's own scene replaces the placeholder when it exists.
+        var host = new SceneHost(DemoScenes.Builder(options.Demo, options.Seed, log));
+        var timer = new FrameTimer();
+        int status = options.Headless
+            ? HeadlessRunner.Run(host, options.Frames ?? 0, timer)
+            : WindowRunner.Run(options, host, timer, error);
+        if (options.ReportFps && status == 0) output.WriteLine(timer.Report());
+        log.RemoveSink(file);
+        return status;
     }
 }

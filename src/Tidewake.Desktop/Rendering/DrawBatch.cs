@@ -6,7 +6,7 @@ namespace Tidewake.Desktop.Rendering;
 public struct DrawBatch
 {
     public Mesh Mesh;
-    public object? Texture;
+    public Texture2D? Texture;
     public bool Transparent;
 
     /// <summary>Index of the first instance in the batcher's instance array.</summary>

@@ -98,7 +98,7 @@ public sealed class InstanceBatcher
         SortInstances();
     }
 
-    private int AddBatch(Mesh mesh, object? texture, bool transparent)
+    private int AddBatch(Mesh mesh, Texture2D? texture, bool transparent)
     {
         if (_batchCount == _batches.Length)
         {
@@ -189,5 +189,5 @@ public sealed class InstanceBatcher
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, object? Texture, bool Transparent);
+    private readonly record struct BatchKey(Mesh Mesh, Texture2D? Texture, bool Transparent);
 }

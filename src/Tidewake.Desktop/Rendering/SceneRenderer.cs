@@ -1,3 +1,4 @@
+using Tidewake.Engine.Cameras;
 using System.Numerics;
 using Raylib_cs;
 using Tidewake.Engine.Diagnostics;
@@ -17,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly WaterPass _water;
     private readonly MeshCache _meshes;
+    private readonly TextureCache _textures = new();
     private readonly InstanceBuffer _instanceBuffer = new();
     private readonly InstanceBatcher _batcher = new();
     private Log? _log;
@@ -77,6 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         _meshes.EndFrame();
+        _textures.EndFrame();
         LastFrame = new RenderStats(_batcher.Instances.Length, _batcher.CulledCount, batches.Length, drawCalls, _meshes.Count);
     }
 
@@ -104,9 +107,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _meshes.Get(batch.Mesh);
         if (gpu == null) return 0;
-        // TODO: bind the material's texture once CPU textures exist; white keeps the colour as it is.
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableTexture(_textures.Get(batch.Texture));
         for (int c = 0; c < gpu.ChunkCount; c++)
         {
             int indexCount = gpu.Bind(c);
@@ -119,6 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _textures.Dispose();
         _instanceBuffer.Dispose();
         _water.Dispose();
         _sky.Dispose();

@@ -70,7 +70,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = vColor * texture(mainTexture, vUv);
+            // Textures are uploaded top row first while v runs upwards from the bottom.
+            vec4 base = vColor * texture(mainTexture, vec2(vUv.x, 1.0 - vUv.y));
             vec3 n = normalize(vNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // A little more ambient from the sky above than from the sea below.

@@ -1,3 +1,4 @@
+using Tidewake.Engine.Cameras;
 using System.Numerics;
 
 namespace Tidewake.Desktop.Rendering;

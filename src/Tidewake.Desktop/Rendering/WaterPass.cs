@@ -1,3 +1,4 @@
+using Tidewake.Engine.Cameras;
 using System.Numerics;
 using Raylib_cs;
 using Tidewake.Engine.Graphics;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tidewake.Desktop.Rendering;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Desktop.Scenes;
@@ -28,11 +26,10 @@ public static class CubeFieldScene
     {
         var scene = new Scene(seed, log);
         PlaceholderScene.AddEnvironment(scene);
-        var camera = scene.CreateEntity("Camera");
         var center = new Vector3(0f, SizeY * CubeSize * 0.5f + 0.5f, 12f);
-        camera.Transform.Position = new Vector3(14f, 16f, -14f);
-        camera.Transform.Rotation = MathUtil.LookRotation(center - camera.Transform.Position);
-        camera.AddComponent<FallbackCamera>();
+        var target = scene.CreateEntity("CameraTarget");
+        target.Transform.Position = center;
+        PlaceholderScene.AddCamera(scene, new Vector3(14f, 16f, -14f), target.Transform);
 
         var origin = new Vector3(-SizeX * CubeSize * 0.5f + CubeSize * 0.5f, 0.5f + CubeSize * 0.5f, center.Z - SizeZ * CubeSize * 0.5f);
         if (merged) AddMerged(scene, origin);

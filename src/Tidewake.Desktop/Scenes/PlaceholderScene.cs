@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Tweens;
 
 namespace Tidewake.Desktop.Scenes;
 
@@ -18,10 +18,9 @@ public static class PlaceholderScene
         var scene = new Scene(seed, log);
         AddEnvironment(scene);
 
-        var camera = scene.CreateEntity("Camera");
-        camera.Transform.Position = new Vector3(0f, 5f, -9f);
-        camera.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 1f, 6f) - camera.Transform.Position);
-        camera.AddComponent<FallbackCamera>();
+        var lookAt = scene.CreateEntity("CameraTarget");
+        lookAt.Transform.Position = new Vector3(0f, 1f, 6f);
+        AddCamera(scene, new Vector3(0f, 5f, -9f), lookAt.Transform);
 
         var wood = new Material("Track", new Color(0.72f, 0.55f, 0.36f));
         AddShape(scene, "Track", Primitives.Cube, wood, new Vector3(0f, 0.15f, 40f), new Vector3(4f, 0.3f, 100f));
@@ -39,10 +38,27 @@ public static class PlaceholderScene
         AddShape(scene, "FarRock", Primitives.Sphere, new Material("Rock", new Color(0.5f, 0.5f, 0.52f)), new Vector3(-14f, 0f, 60f), new Vector3(10f, 6f, 8f));
         var glow = new Material("Glow", new Color(0.2f, 0.9f, 0.4f)) { Emission = new Color(0.1f, 0.3f, 0.1f) };
         var mover = AddShape(scene, "Mover", Primitives.Cube, glow, new Vector3(0f, 1f, 12f), Vector3.One * 0.9f);
-        mover.AddComponent<Bobber>();
+        mover.AddComponent<PingPong>().Offset = new Vector3(3f, 0.5f, 0f);
         var ghost = new Material("Ghost", new Color(1f, 1f, 1f, 0.45f)) { Transparent = true };
         AddShape(scene, "Gate", Primitives.Cube, ghost, new Vector3(0f, 1.5f, 20f), new Vector3(3.6f, 3f, 0.2f));
+        var sign = AddShape(scene, "Sign", Primitives.Quad, new Material("Sign") { MainTexture = SignTexture() }, new Vector3(-3.2f, 2f, 12f), new Vector3(2f, 2f, 1f));
+        sign.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
         return scene;
+    }
+
+    /// <summary>A sign whose top is light and bottom dark, with a mark in the top left, to show textures the right way up.</summary>
+    private static Texture2D SignTexture()
+    {
+        var texture = new Texture2D(16, 16, "Sign");
+        for (int y = 0; y < 16; y++)
+        for (int x = 0; x < 16; x++)
+        {
+            // GetPixel/SetPixel count rows from the top.
+            bool mark = x < 5 && y < 5;
+            var c = mark ? new Color(0.1f, 0.7f, 0.7f) : y < 8 ? new Color(1f, 0.95f, 0.6f) : new Color(0.3f, 0.2f, 0.5f);
+            texture.SetPixel(x, y, c);
+        }
+        return texture;
     }
 
     public static void AddEnvironment(Scene scene)
@@ -51,6 +67,17 @@ public static class PlaceholderScene
         var sun = scene.CreateEntity("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
+    }
+
+    /// <summary>A camera rig looking at <paramref name="target"/>, filmed by the scene's camera brain.</summary>
+    public static void AddCamera(Scene scene, Vector3 position, Transform target)
+    {
+        var rig = scene.CreateEntity("CameraRig");
+        rig.Transform.Position = position;
+        var camera = rig.AddComponent<VirtualCamera>();
+        camera.LookTarget = target;
+        camera.FarClip = 1000f;
+        scene.CreateEntity("Camera").AddComponent<CameraBrain>();
     }
 
     public static Entity AddShape(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
@@ -64,18 +91,27 @@ public static class PlaceholderScene
         return entity;
     }
 
-    /// <summary>Moves its entity side to side and turns it, so a frame shows the scene is live.</summary>
-    public sealed class Bobber : Component, IUpdatable
+    /// <summary>Tweens its entity to an offset and back again, for ever, so a frame shows the scene is live.</summary>
+    public sealed class PingPong : Component
     {
-        private Vector3 _start;
+        public Vector3 Offset = Vector3.UnitX;
 
-        protected override void Start() => _start = Transform.Position;
+        public float Duration = 1.2f;
 
-        public void Update()
+        private Vector3 _home;
+        private bool _out;
+
+        protected override void Start()
         {
-            float t = Time.TimeSinceStart;
-            Transform.Position = _start + new Vector3(MathF.Sin(t * 1.5f) * 1.5f, MathF.Sin(t * 3f) * 0.25f, 0f);
-            Transform.EulerAngles = new Vector3(0f, t * 60f, 0f);
+            _home = Transform.Position;
+            Next();
+        }
+
+        private void Next()
+        {
+            _out = !_out;
+            Transform.TweenMove(_out ? _home + Offset : _home, Duration).SetEase(Ease.InOutSine).OnComplete(Next);
+            Transform.TweenRotate(new Vector3(0f, _out ? 180f : 0f, 0f), Duration).SetEase(Ease.InOutSine);
         }
     }
 }

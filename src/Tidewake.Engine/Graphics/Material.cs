@@ -20,8 +20,8 @@ public sealed class Material
     /// <summary>Multiplies the texture and the vertex colours; alpha is used when <see cref="Transparent"/>.</summary>
     public Color Color { get; set; } = Color.White;
 
-    // TODO: becomes Texture2D? once the CPU texture type is in.
-    public object? MainTexture { get; set; }
+    /// <summary>Sampled with the mesh's UVs and multiplied by <see cref="Color"/>; none draws the colour alone.</summary>
+    public Texture2D? MainTexture { get; set; }
 
     /// <summary>Blended over what is behind it, drawn after all opaque things, without writing depth.</summary>
     public bool Transparent { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Scenes;
 

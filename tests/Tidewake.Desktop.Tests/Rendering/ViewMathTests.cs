@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Mathematics;
 
 namespace Tidewake.Desktop.Tests.Rendering;
@@ -37,7 +38,7 @@ public class ViewMathTests
     public void A_turned_camera_keeps_its_target_centred_and_its_right_on_the_right()
     {
         // Turned 90° about +Y the camera looks along +X, and its right is -Z.
-        var pose = new CameraPose(new Vector3(3f, 2f, 1f), Euler.ToQuaternion(new Vector3(0f, 90f, 0f)));
+        var pose = new CameraPose(new Vector3(3f, 2f, 1f), Euler.ToQuaternion(new Vector3(0f, 90f, 0f)), 60f, 0.3f, 100f);
         var vp = ViewMath.ViewProjection(pose, 0.5625f);
 
         var target = ViewMath.ToNdc(new Vector3(13f, 2f, 1f), vp);
@@ -51,7 +52,7 @@ public class ViewMathTests
     [Fact]
     public void Look_at_faces_the_target()
     {
-        var pose = CameraPose.LookAt(new Vector3(0f, 6f, -12f), Vector3.Zero);
+        var pose = SceneCamera.LookAt(new Vector3(0f, 6f, -12f), Vector3.Zero);
         var vp = ViewMath.ViewProjection(pose, 1f);
 
         var target = ViewMath.ToNdc(Vector3.Zero, vp);
