@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
+using Tidewake.Engine.Input;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Tweens;
 
@@ -41,6 +42,7 @@ public static class PlaceholderScene
         mover.AddComponent<PingPong>().Offset = new Vector3(3f, 0.5f, 0f);
         var ghost = new Material("Ghost", new Color(1f, 1f, 1f, 0.45f)) { Transparent = true };
         AddShape(scene, "Gate", Primitives.Cube, ghost, new Vector3(0f, 1.5f, 20f), new Vector3(3.6f, 3f, 0.2f));
+        scene.CreateEntity("TouchLog").AddComponent<TouchLogger>();
         var sign = AddShape(scene, "Sign", Primitives.Quad, new Material("Sign") { MainTexture = SignTexture() }, new Vector3(-3.2f, 2f, 12f), new Vector3(2f, 2f, 1f));
         sign.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
         return scene;
@@ -89,6 +91,17 @@ public static class PlaceholderScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         return entity;
+    }
+
+    /// <summary>Writes a log line when a touch begins or ends, to check the input from the window through.</summary>
+    public sealed class TouchLogger : Component, IUpdatable
+    {
+        public void Update()
+        {
+            if (!Scene.Input.TryGetTouch(out var touch)) return;
+            if (touch.Phase is TouchPhase.Began or TouchPhase.Ended)
+                Log.Info(FormattableString.Invariant($"Touch {touch.Phase} at ({touch.Position.X:F0}, {touch.Position.Y:F0})"));
+        }
     }
 
     /// <summary>Tweens its entity to an offset and back again, for ever, so a frame shows the scene is live.</summary>

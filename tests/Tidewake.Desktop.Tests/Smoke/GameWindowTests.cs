@@ -48,6 +48,31 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file beside the save");
     }
 
+    [WindowFact]
+    public void A_mouse_drag_in_the_window_reaches_the_game_as_a_touch_in_reference_pixels()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var xdotool = VirtualDisplay.FindTool("xdotool");
+        Assert.True(xdotool != null, "xdotool is not installed (apt-get install xdotool); it plays the mouse in this test.");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display };
+
+        // 360 × 640 shows the reference screen at a third: the centre is (540, 960), 60 pixels right is 180 more.
+        using var game = GameProcess.Start(new[] { "--demo", "placeholder", "--frames", "100000", "--width", "360", "--height", "640", "--data-dir", DataDir }, env);
+        var window = GameProcess.Tool(xdotool!, new[] { "search", "--sync", "--name", "Tidewake" }, env).Split('\n')[0].Trim();
+        // Each step in its own frames: a press and a move sent at once can reach the window out of order.
+        GameProcess.Tool(xdotool!, new[]
+        {
+            "mousemove", "--window", window, "180", "320", "sleep", "0.2", "mousedown", "1", "sleep", "0.3",
+            "mousemove", "--window", window, "240", "320", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+            "key", "--window", window, "Escape",
+        }, env);
+        var result = game.WaitForExit(60);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("Touch Began at (540, 960)", result.Error);
+        Assert.Contains("Touch Ended at (720, 960)", result.Error);
+    }
+
     [Fact]
     public void Without_a_display_it_says_so_and_exits_non_zero()
     {

@@ -50,12 +50,15 @@ public sealed class VirtualDisplay : IDisposable
 
     public static bool IsInstalled => FindXvfb() != null;
 
-    public static string? FindXvfb()
+    public static string? FindXvfb() => FindTool("Xvfb");
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindTool(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
             if (dir.Length == 0) continue;
-            var path = Path.Combine(dir, "Xvfb");
+            var path = Path.Combine(dir, name);
             if (File.Exists(path)) return path;
         }
         return null;
