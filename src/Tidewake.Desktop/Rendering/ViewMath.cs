@@ -1,5 +1,5 @@
-using Tidewake.Engine.Cameras;
 using System.Numerics;
+using Tidewake.Engine.Cameras;
 
 namespace Tidewake.Desktop.Rendering;
 

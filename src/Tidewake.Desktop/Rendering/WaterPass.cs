@@ -1,6 +1,6 @@
-using Tidewake.Engine.Cameras;
 using System.Numerics;
 using Raylib_cs;
+using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Graphics;
 
 namespace Tidewake.Desktop.Rendering;
