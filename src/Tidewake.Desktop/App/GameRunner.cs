@@ -3,6 +3,8 @@ using Tidewake.Desktop.Scenes;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Storage;
+using Tidewake.Game.Content;
+using Tidewake.Game.Content.Voxels;
 
 namespace Tidewake.Desktop.App;
 
@@ -23,7 +25,18 @@ public static class GameRunner
         log.AddSink(file);
 
         // TODO: the game's own scene replaces the placeholder when it exists.
-        var host = new SceneHost(DemoScenes.Builder(options.Demo, options.Seed, log));
+        SceneHost host;
+        try
+        {
+            host = new SceneHost(DemoScenes.Builder(options.Demo, options.Seed, log));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException
+                                      or ContentException or BossContentException)
+        {
+            error.WriteLine($"Cannot build the scene: {e.Message}");
+            log.RemoveSink(file);
+            return 1;
+        }
         var timer = new FrameTimer();
         int status = options.Headless
             ? HeadlessRunner.Run(host, options.Frames ?? 0, timer)

@@ -10,13 +10,16 @@ public static class DemoScenes
     public const string Cubes = "cubes";
     public const string CubesMerged = "cubes-merged";
 
-    public static readonly string[] Names = { Placeholder, Cubes, CubesMerged };
+    public const string BossPrefix = "boss-";
+
+    public static readonly string[] Names = { Placeholder, Cubes, CubesMerged, "boss-crab", "boss-golem", "boss-kraken" };
 
     public static Func<Scene> Builder(string? name, int seed, Log log) => name switch
     {
         null or Placeholder => () => PlaceholderScene.Build(seed, log),
         Cubes => () => CubeFieldScene.Build(seed, merged: false, log),
         CubesMerged => () => CubeFieldScene.Build(seed, merged: true, log),
+        not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) => () => BossDemoScene.Build(name[BossPrefix.Length..], seed, log),
         _ => throw new ArgumentException($"No demo scene named '{name}'.", nameof(name)),
     };
 }
