@@ -8,6 +8,9 @@ public sealed class FrameTimer
     /// <summary>Frames at the start not counted: uploads and shader compiles make them slow.</summary>
     public const int WarmUpFrames = 10;
 
+    /// <summary>The report covers at most this many frames (ten minutes at 60 per second), so a long game does not grow the list.</summary>
+    public const int MaxFrames = 36_000;
+
     private readonly List<double> _frameMs = new(4096);
     private long _last = Stopwatch.GetTimestamp();
     private long _phaseStart;
@@ -25,6 +28,7 @@ public sealed class FrameTimer
     public void EndPhase(int phase)
     {
         long now = Stopwatch.GetTimestamp();
+        if (_frameMs.Count >= MaxFrames) return;
         if (_frameMs.Count >= WarmUpFrames) _phaseMs[phase] += (now - _phaseStart) * 1000.0 / Stopwatch.Frequency;
         if (phase == PhaseNames.Length - 1 && _frameMs.Count >= WarmUpFrames) _phaseFrames++;
         _phaseStart = now;
@@ -33,7 +37,7 @@ public sealed class FrameTimer
     public void Tick()
     {
         long now = Stopwatch.GetTimestamp();
-        _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        if (_frameMs.Count < MaxFrames) _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
         _last = now;
     }
 

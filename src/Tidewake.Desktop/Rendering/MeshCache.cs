@@ -74,7 +74,6 @@ internal sealed class MeshCache : IDisposable
             _uploaded.Remove(mesh);
         }
         _evict.Clear();
-        _broken.Clear();
     }
 
     public void Dispose()
