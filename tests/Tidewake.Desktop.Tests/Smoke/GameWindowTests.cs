@@ -1,0 +1,123 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Tidewake.Desktop.Tests.Smoke;
+
+/// <summary>The built game run as a player would: in a window on a virtual display, and without one.</summary>
+public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidewake-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [WindowFact]
+    public void It_draws_frames_in_a_window_and_writes_a_screenshot_with_x_to_the_right()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "40", "--screenshot", shot, "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((360, 640), (image.Width, image.Height));
+
+        var stats = PixelStats.Of(image);
+        _output.WriteLine(stats.ToString());
+        Assert.True(stats.LuminanceDeviation > 0.05, $"the frame is nearly blank (deviation {stats.LuminanceDeviation:F3})");
+        Assert.True(stats.DistinctColours > 200, $"only {stats.DistinctColours} colours");
+        // Sky at the top, bluer than it is red.
+        Assert.True(stats.TopRowBlue > stats.TopRowRed + 0.15, "no sky at the top of the frame");
+        // The red box stands at +X and the blue sphere at -X: red must be drawn right of blue.
+        Assert.True(stats.RedPixels > 300 && stats.BluePixels > 100, $"box or sphere missing (red {stats.RedPixels}, blue {stats.BluePixels})");
+        Assert.True(stats.RedMeanX > stats.BlueMeanX + 20, $"+X is not on the right (red at x {stats.RedMeanX:F0}, blue at {stats.BlueMeanX:F0})");
+        Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file beside the save");
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_non_zero()
+    {
+        var result = GameProcess.Run(
+            new[] { "--frames", "5", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("No display found (DISPLAY is not set or unreachable); use --headless or run under xvfb-run", result.Error);
+    }
+
+    [Fact]
+    public void An_unreachable_display_is_refused_the_same_way()
+    {
+        var result = GameProcess.Run(
+            new[] { "--frames", "5", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("No display found", result.Error);
+    }
+
+    [Fact]
+    public void Headless_it_runs_its_frames_without_any_display_and_exits_zero()
+    {
+        var result = GameProcess.Run(
+            new[] { "--headless", "--frames", "30", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+    }
+
+    [Fact]
+    public void A_bad_command_line_exits_non_zero_with_the_reason()
+    {
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "3", "--screenshot", "x.png", "--data-dir", DataDir });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("--screenshot needs a window", result.Error);
+    }
+
+    private readonly record struct PixelStats(
+        double LuminanceDeviation, int DistinctColours, double TopRowRed, double TopRowBlue,
+        int RedPixels, double RedMeanX, int BluePixels, double BlueMeanX)
+    {
+        public static PixelStats Of(ImageResult image)
+        {
+            var d = image.Data;
+            int w = image.Width, h = image.Height;
+            double sum = 0, sumSq = 0, topR = 0, topB = 0, redX = 0, blueX = 0;
+            int red = 0, blue = 0;
+            var colours = new HashSet<int>();
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 3;
+                double r = d[i] / 255.0, g = d[i + 1] / 255.0, b = d[i + 2] / 255.0;
+                double lum = 0.2126 * r + 0.7152 * g + 0.0722 * b;
+                sum += lum;
+                sumSq += lum * lum;
+                colours.Add(d[i] << 16 | d[i + 1] << 8 | d[i + 2]);
+                if (y == 0) { topR += r; topB += b; }
+                if (r > 0.55 && g < 0.25 && b < 0.25) { red++; redX += x; }
+                if (b > 0.55 && r < 0.3 && g < 0.4 && b - g > 0.3) { blue++; blueX += x; }
+            }
+            int n = w * h;
+            double mean = sum / n;
+            return new PixelStats(
+                Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), colours.Count, topR / w, topB / w,
+                red, red > 0 ? redX / red : 0, blue, blue > 0 ? blueX / blue : 0);
+        }
+    }
+}
