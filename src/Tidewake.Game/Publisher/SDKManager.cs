@@ -9,8 +9,11 @@ public class SDKManager : Component
 {
     public static SDKManager? instance;
 
-    /// <summary>Scene-configured; when unset at creation a file beside the store is used.</summary>
+    /// <summary>Scene-configured; when unset at creation, events go to a file in <see cref="dataFolder"/>.</summary>
     public IPublisherServices? services;
+
+    /// <summary>Scene-configured: the save store's folder. When unset, the folder of the store's own file.</summary>
+    public string? dataFolder;
 
     public static SDKManager Instance() => instance!;
 
@@ -54,13 +57,17 @@ public class SDKManager : Component
 
     private IPublisherServices DefaultServices()
     {
-        var storeFile = Scene.Store?.FilePath;
-        if (string.IsNullOrEmpty(storeFile))
+        string? folder = dataFolder;
+        if (string.IsNullOrEmpty(folder))
         {
-            Log.Info("Analytics: the save store keeps no file, so mission events are not written.");
-            return new NullPublisherServices();
+            var storeFile = Scene.Store?.FilePath;
+            if (string.IsNullOrEmpty(storeFile))
+            {
+                Log.Info("Analytics: the save store keeps no file, so mission events are not written.");
+                return new NullPublisherServices();
+            }
+            folder = Path.GetDirectoryName(Path.GetFullPath(storeFile))!;
         }
-        string folder = Path.GetDirectoryName(Path.GetFullPath(storeFile))!;
         return new JsonLinesPublisherServices(Path.Combine(folder, JsonLinesPublisherServices.FileName), Log);
     }
 }

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Content.Hud;
+using Tidewake.Game.Content.Pool;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
@@ -18,7 +18,7 @@ namespace Tidewake.Game.Tests.Level;
 
 /// <summary>
 /// A small game scene for the level flow, the HUD, the wallet and the shared services: the real
-/// HUD, wallet, pool, publisher door and level manager, a rider and a boss finale that only hold
+/// HUD, wallet, pool (with the game's templates), publisher door and level manager, a rider and a boss finale that only hold
 /// what the level manager wires into them (their own behaviour stays off), and level files of
 /// chosen track lengths in a temporary content folder.
 /// </summary>
@@ -78,7 +78,7 @@ internal sealed class FlowScene : IDisposable
 
         var poolEntity = Scene.CreateEntity("Pool");
         poolEntity.Transform.Position = new Vector3(0f, -50f, 0f);
-        AddTestTemplates(Scene, poolEntity);
+        PoolTemplateBuilder.AddTemplates(Scene, poolEntity.Transform);
         options.ExtraPoolTemplates?.Invoke(Scene, poolEntity);
         Pool = poolEntity.AddComponent(new Pool { poolObjects = options.PoolCounts });
 
@@ -141,27 +141,6 @@ internal sealed class FlowScene : IDisposable
     {
         float end = Scene.Time.TimeSinceStart + seconds - 1e-4f;
         while (Scene.Time.TimeSinceStart < end) Scene.Step(Frame);
-    }
-
-    /// <summary>Templates for the entries the level flow and the HUD take, small and plain.</summary>
-    public static void AddTestTemplates(Scene scene, Entity pool)
-    {
-        scene.CreateEntity("Buoys", pool.Transform);
-        var sprite = scene.CreateEntity("MoneySprite", pool.Transform);
-        sprite.AddComponent<UiRect>().SizeDelta = new Vector2(60f, 60f);
-        sprite.AddComponent<UiImage>();
-        var marker = scene.CreateEntity("GrassUI", pool.Transform);
-        var bar = scene.CreateEntity("Canvas", marker.Transform);
-        scene.CreateEntity("Background", bar.Transform);
-        scene.CreateEntity("Track", bar.Transform);
-        scene.CreateEntity("Fill", bar.Transform).AddComponent<UiImage>();
-        scene.CreateEntity("Percent", bar.Transform).AddComponent<UiText>();
-        foreach (var name in new[] { "Splash", "EnergyParticle" })
-        {
-            var effect = scene.CreateEntity(name, pool.Transform).AddComponent<ParticleEffect>();
-            effect.PlayOnAwake = false;
-            effect.Loop = false;
-        }
     }
 
     public void Dispose()

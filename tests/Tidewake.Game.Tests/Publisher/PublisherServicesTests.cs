@@ -97,6 +97,16 @@ public class PublisherServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_set_in_the_scene_takes_the_events()
+    {
+        var scene = new Scene(1, new Log()) { Store = KeyValueStore.InMemory() };
+        var sdk = scene.CreateEntity("Publisher").AddComponent(new SDKManager { dataFolder = _folder });
+        sdk.MissionCompleted(new Dictionary<string, string> { ["NAME"] = "Stage Complete" });
+        var lines = Lines(Path.Combine(_folder, "analytics.jsonl"));
+        Assert.Equal(new[] { "initialized", "missionCompleted" }, lines.Select(l => l.GetProperty("event").GetString()));
+    }
+
+    [Fact]
     public void A_store_without_a_file_keeps_no_analytics_and_says_so()
     {
         var log = new Log();

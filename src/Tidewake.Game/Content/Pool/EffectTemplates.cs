@@ -18,7 +18,7 @@ public static class EffectTemplates
     {
         var root = Emitter(scene, PoolEntries.Splash, parent, Upwards);
         var spray = root.AddComponent<ParticleEffect>();
-        OneShot(spray, 1.2f);
+        OneShot(spray, 0.2f);
         spray.Bursts = new[] { new ParticleBurst(0f, 46) };
         spray.Shape = ParticleShape.Cone;
         spray.ShapeAngle = 38f;
@@ -33,7 +33,7 @@ public static class EffectTemplates
 
         var mist = Child(scene, "Mist", root);
         var foam = mist.AddComponent<ParticleEffect>();
-        OneShot(foam, 1.5f);
+        OneShot(foam, 0.2f);
         foam.Bursts = new[] { new ParticleBurst(0f, 18) };
         foam.Shape = ParticleShape.Sphere;
         foam.ShapeRadius = 0.6f;
@@ -50,7 +50,7 @@ public static class EffectTemplates
     {
         var root = Emitter(scene, PoolEntries.EnergyParticle, parent, Vector3.Zero);
         var sparks = root.AddComponent<ParticleEffect>();
-        OneShot(sparks, 1f);
+        OneShot(sparks, 0.3f);
         sparks.Bursts = new[] { new ParticleBurst(0f, 36), new ParticleBurst(0.15f, 14) };
         sparks.Shape = ParticleShape.Sphere;
         sparks.ShapeRadius = 0.3f;
@@ -68,7 +68,7 @@ public static class EffectTemplates
     {
         var root = Emitter(scene, PoolEntries.LevelParticle, parent, Upwards);
         var stars = root.AddComponent<ParticleEffect>();
-        OneShot(stars, 1.2f);
+        OneShot(stars, 0.3f);
         stars.Bursts = new[] { new ParticleBurst(0f, 30), new ParticleBurst(0.2f, 12) };
         stars.Shape = ParticleShape.Cone;
         stars.ShapeAngle = 22f;
@@ -88,7 +88,7 @@ public static class EffectTemplates
     {
         var root = Emitter(scene, PoolEntries.IncomeParticle, parent, Upwards);
         var coins = root.AddComponent<ParticleEffect>();
-        OneShot(coins, 1.4f);
+        OneShot(coins, 0.4f);
         coins.Bursts = new[] { new ParticleBurst(0f, 26), new ParticleBurst(0.25f, 10) };
         coins.Shape = ParticleShape.Cone;
         coins.ShapeAngle = 30f;
@@ -107,7 +107,7 @@ public static class EffectTemplates
     {
         var root = Emitter(scene, PoolEntries.LevelUpParticle, parent, Vector3.Zero);
         var bloom = root.AddComponent<ParticleEffect>();
-        OneShot(bloom, 1.8f);
+        OneShot(bloom, 0.4f);
         bloom.MaxParticles = 200;
         bloom.Bursts = new[] { new ParticleBurst(0f, 70), new ParticleBurst(0.3f, 40) };
         bloom.Shape = ParticleShape.Sphere;
@@ -146,6 +146,7 @@ public static class EffectTemplates
 
     private static Entity Child(Scene scene, string name, Entity parent) => scene.CreateEntity(name, parent.Transform);
 
+    // Bursts fire within the first moments; the duration only has to hold them.
     private static void OneShot(ParticleEffect effect, float duration)
     {
         effect.PlayOnAwake = false;
