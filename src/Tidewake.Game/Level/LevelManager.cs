@@ -140,7 +140,18 @@ public class LevelManager : Component
 
     public void IncreaseBossIndex()
     {
-        if (Component.Exists(currentBoss)) currentBoss!.FallTheParts();
+        // The win is counted whatever the boss model does with its parts.
+        if (Component.Exists(currentBoss))
+        {
+            try
+            {
+                currentBoss!.FallTheParts();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"LevelManager letting the parts of '{currentBoss!.Entity.Name}' fall");
+            }
+        }
         else Log.Error("LevelManager: a boss was beaten but no current boss is set; its parts cannot fall.");
         var store = Store;
         bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0) + 1;

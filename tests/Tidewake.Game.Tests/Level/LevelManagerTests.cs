@@ -102,7 +102,13 @@ public class LevelManagerTests
         var levels = s.Levels!;
         Assert.Equal(FlowScene.LevelName(1), levels.currentLevel!.Entity.Name);
 
-        var boss = s.Scene.CreateEntity("Boss").AddComponent<BossMain>();
+        var bossEntity = s.Scene.CreateEntity("Boss");
+        var boss = bossEntity.AddComponent(new BossMain
+        {
+            parent1x1 = s.Scene.CreateEntity("1x1", bossEntity.Transform).Transform,
+            combined = s.Scene.CreateEntity("Combined", bossEntity.Transform).Transform,
+            parentOnePieces = s.Scene.CreateEntity("One Pieces", bossEntity.Transform).Transform,
+        });
         levels.currentBoss = boss;
         levels.IncreaseBossIndex();
         Assert.Equal(1, levels.bossIndex);
@@ -117,6 +123,21 @@ public class LevelManagerTests
 
         Assert.Equal(FlowScene.LevelName(7), levels.currentLevel!.Entity.Name);
         Assert.Equal(2, LevelManager.RampIndexFor(levels.levelIndex));
+    }
+
+    [Fact]
+    public void A_beaten_boss_is_counted_even_when_its_parts_cannot_fall()
+    {
+        using var s = Loaded(new FlowScene.Options());
+        s.Levels!.currentBoss = s.Scene.CreateEntity("Broken Boss").AddComponent<BossMain>();
+        s.Levels.IncreaseBossIndex();
+        Assert.Equal(1, s.Store.GetInt("BossIndex"));
+        Assert.Equal(1, s.Levels.bossIndex);
+
+        s.Levels.currentBoss = null;
+        s.Levels.IncreaseBossIndex();
+        Assert.Equal(2, s.Store.GetInt("BossIndex"));
+        Assert.Contains(s.ErrorsFrom("LevelManager"), e => e.Contains("no current boss is set"));
     }
 
     [Theory]
