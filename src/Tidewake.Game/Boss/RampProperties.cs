@@ -1,0 +1,7 @@
+namespace Tidewake.Game.Boss;
+
+public sealed class RampProperties : ICopiedWithTemplate
+{
+    public Entity ramp = null!;
+    public TrackSpline computer = null!;
+}

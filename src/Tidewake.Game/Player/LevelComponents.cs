@@ -1,0 +1,6 @@
+namespace Tidewake.Game.Player;
+
+public sealed class LevelComponents : ICopiedWithTemplate
+{
+    public float defaultHorizontalSpeed;
+}

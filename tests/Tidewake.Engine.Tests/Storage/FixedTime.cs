@@ -1,0 +1,8 @@
+namespace Tidewake.Engine.Tests.Storage;
+
+public sealed class FixedTime(DateTimeOffset now) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = now;
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
