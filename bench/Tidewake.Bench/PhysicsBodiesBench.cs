@@ -85,9 +85,9 @@ public sealed class PhysicsBodiesBench : IBenchmark
         long bodyBytes = 0, contactBytes = 0;
         int measured = 0;
         float[] lanes = { -2.5f, 0f, 2.5f, -1.2f, 1.2f };
-        for (int pass = 0; pass < lanes.Length * 2; pass++)
+        for (int pass = 0; pass < lanes.Length * 3; pass++)
         {
-            bool warm = pass >= 2;
+            bool warm = pass >= lanes.Length; // the first round of lanes is warm-up: the grid meets every cell the items reach
             float x = lanes[pass % lanes.Length];
             for (float z = -3f; z < 60f; z += 7f * Dt)
             {

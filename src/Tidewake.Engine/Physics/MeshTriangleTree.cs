@@ -4,12 +4,6 @@ using Tidewake.Engine.Graphics;
 
 namespace Tidewake.Engine.Physics;
 
-/// <summary>Receives the triangles a tree query finds; returns true to stop the walk.</summary>
-internal interface ITriangleVisitor
-{
-    bool Visit(Vector3 a, Vector3 b, Vector3 c);
-}
-
 /// <summary>
 /// A bounding-volume tree over a mesh's triangles in the mesh's own space, built once per mesh so
 /// that a collider only looks at the triangles near what it is tested against. Degenerate triangles
