@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Input;
+using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Timing;
@@ -32,9 +33,11 @@ public static class WindowRunner
 
         int status = 0;
         SceneRenderer? renderer = null;
+        GameFont? font = null;
         try
         {
-            renderer = new SceneRenderer();
+            font = GameFont.Load(options.FontPath, host.Current.Log);
+            renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
@@ -58,6 +61,7 @@ public static class WindowRunner
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
@@ -74,6 +78,7 @@ public static class WindowRunner
         finally
         {
             renderer?.Dispose();
+            font?.Dispose();
             Raylib.CloseWindow();
         }
         return status;

@@ -55,11 +55,19 @@ public static class GameCommandLine
         fps.Validators.Add(r => RequireAtLeast<int?>(r, 0));
         var demo = new Option<string?>("--demo") { Description = "Show a built-in test scene instead of the game", Hidden = true };
         demo.AcceptOnlyFromAmong(DemoScenes.Names);
+        var font = new Option<string?>("--font") { Description = "TrueType font file for the interface (default: $TIDEWAKE_FONT, else a bold sans of the system)", HelpName = "FILE" };
+        font.AcceptLegalFilePathsOnly();
+        font.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--font needs a file name.");
+            else if (!File.Exists(path)) r.AddError($"--font '{path}': no such file.");
+        });
         var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit", Hidden = true };
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, dataDir, seed, width, height, headless, fps, demo, reportFps,
+            frames, screenshot, dataDir, seed, width, height, headless, fps, font, demo, reportFps,
         };
         root.Validators.Add(r =>
         {
@@ -78,6 +86,7 @@ public static class GameCommandLine
             Headless = r.GetValue(headless),
             TargetFps = r.GetValue(fps),
             Demo = r.GetValue(demo),
+            FontPath = r.GetValue(font),
             ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
         }));
         return root;

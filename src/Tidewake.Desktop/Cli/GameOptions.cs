@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>A built-in test scene in place of the game (see <see cref="Scenes.DemoScenes"/>).</summary>
     public string? Demo { get; init; }
 
+    /// <summary>TrueType font file for the interface; null looks in the environment and the system.</summary>
+    public string? FontPath { get; init; }
+
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }
 }
