@@ -13,9 +13,9 @@ public sealed class PlanePainter
 {
     private const int MaxClippedVertices = 16;
 
-    private readonly ITriangleSink _sink;
+    private readonly IQuadSink _sink;
 
-    public PlanePainter(ITriangleSink sink, uint whiteTexture)
+    public PlanePainter(IQuadSink sink, uint whiteTexture)
     {
         _sink = sink;
         WhiteTexture = whiteTexture;

@@ -16,7 +16,7 @@ internal sealed class OverlayRenderer
 {
     private readonly List<UiDrawItem> _screenItems = new(256);
     private readonly List<UiDrawItem> _worldItems = new(256);
-    private readonly RlglTriangleSink _sink = new();
+    private readonly RlglQuadSink _sink = new();
     private readonly PlanePainter _painter;
     private readonly InterfacePainter _interface;
     private readonly ParticlePainter _particles = new();

@@ -9,7 +9,7 @@ namespace Tidewake.Desktop.Interface;
 /// goes in quad mode, as raylib's own shapes do: starting a run in another mode would reset the
 /// run's texture to the white one.
 /// </summary>
-internal sealed class RlglTriangleSink : ITriangleSink
+internal sealed class RlglQuadSink : IQuadSink
 {
     private uint _texture;
     private bool _open;

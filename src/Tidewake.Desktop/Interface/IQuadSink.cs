@@ -6,7 +6,7 @@ namespace Tidewake.Desktop.Interface;
 /// Where painted shapes go: quads of four vertices (a triangle repeats its last vertex), each
 /// vertex with its own texture coordinate and colour.
 /// </summary>
-public interface ITriangleSink
+public interface IQuadSink
 {
     /// <summary>The texture of the triangles that follow (a GL id; the caller passes the white texture for none).</summary>
     void SetTexture(uint textureId);
