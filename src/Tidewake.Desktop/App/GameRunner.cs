@@ -41,7 +41,11 @@ public static class GameRunner
         int status = options.Headless
             ? HeadlessRunner.Run(host, options.Frames ?? 0, timer)
             : WindowRunner.Run(options, host, timer, error);
-        if (options.ReportFps && status == 0) output.WriteLine(timer.Report());
+        if (options.ReportFps && status == 0)
+        {
+            output.WriteLine(timer.Report());
+            output.WriteLine(MemoryReport.Describe());
+        }
         log.RemoveSink(file);
         return status;
     }
