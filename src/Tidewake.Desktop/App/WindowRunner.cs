@@ -13,7 +13,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, FrameTimer timer, TextWriter error)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -41,7 +41,6 @@ public static class WindowRunner
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
-            long frames = 0;
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -54,8 +53,8 @@ public static class WindowRunner
                 timer.BeginPhase();
                 loop.Step();
                 timer.EndPhase(0);
-                frames++;
-                bool last = options.Frames is { } limit && frames >= limit;
+                var reason = rule.Check(host, loop.FramesRun);
+                bool last = reason != StopReason.None;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -67,7 +66,10 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();
-                if (last) break;
+                if (!last) continue;
+                if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
+                if (status == 0) status = rule.ExitStatus(reason);
+                break;
             }
         }
         catch (Exception e) when (e is InvalidOperationException)
