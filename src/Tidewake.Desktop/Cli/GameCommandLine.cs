@@ -79,9 +79,10 @@ public static class GameCommandLine
         {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            bool countsRuns = r.GetValue(runs) != null;
-            bool isDemo = r.GetValue(demo) != null;
-            if (isHeadless && r.GetValue(frames) == null && !countsRuns) r.AddError("--headless needs --frames N or --runs N (there is no window to close).");
+            // Whether they were given, not their values: a value that does not parse is reported by its option.
+            bool countsRuns = r.GetResult(runs) != null;
+            bool isDemo = r.GetResult(demo) != null;
+            if (isHeadless && r.GetResult(frames) == null && !countsRuns) r.AddError("--headless needs --frames N or --runs N (there is no window to close).");
             if (countsRuns && isDemo) r.AddError("--runs counts the game's runs; a --demo scene has none.");
             if (r.GetValue(autoplay) && isDemo) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
             if (countsRuns && isHeadless && !r.GetValue(autoplay)) r.AddError("--headless --runs needs --autoplay (nobody plays a game without a window).");
