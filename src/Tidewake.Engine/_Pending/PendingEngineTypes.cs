@@ -22,7 +22,3 @@ namespace Tidewake.Engine.Graphics
     public class Gradient { }
     public class Texture2D { }
 }
-namespace Tidewake.Engine.Tweens
-{
-    public readonly struct TweenHandle { public bool IsAlive => false; public void Kill(bool complete = false) { } }
-}
