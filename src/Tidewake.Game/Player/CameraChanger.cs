@@ -6,7 +6,13 @@ public class CameraChanger : Component, ITriggerHandler
     public CameraTypes enterCamera;
     public CameraTypes exitCamera;
 
-    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.Layer == PlayerController.RidingLayer) CameraManager.Instance().SetCameraType(enterCamera);
+    }
 
-    public void OnTriggerExit(Collider other) { }
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.Entity.Layer == PlayerController.RidingLayer) CameraManager.Instance().SetCameraType(exitCamera);
+    }
 }
