@@ -9,12 +9,6 @@ namespace Tidewake.Game.Player;
 /// </summary>
 public partial class PlayerController : Component, IUpdatable
 {
-    /// <summary>The layer of the rider's entity while it rides; every track trigger looks for it.</summary>
-    public const int RidingLayer = 10;
-
-    /// <summary>The layer of the rider's entity while airborne or under water: track triggers ignore it.</summary>
-    public const int AirborneLayer = 0;
-
     /// <summary>A targetX of exactly this value means no target has been taken from the rider yet.</summary>
     public const float NoTarget = -1f;
 

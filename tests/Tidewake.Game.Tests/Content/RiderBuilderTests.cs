@@ -180,7 +180,7 @@ public class RiderBuilderTests
     [Fact]
     public void The_cameras_chase_the_built_rider_from_behind_and_above()
     {
-        var cameras = CameraRigsBuilder.Build(_scene, _rider.CameraTarget.Transform, _rider.Rider.Transform);
+        var cameras = CameraRigsBuilder.Build(_scene, _rider);
         var track = _scene.CreateEntity("Track").AddComponent<Tidewake.Engine.Splines.TrackSpline>();
         track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 70f) });
         Controller.SetFollowerComputer(track);

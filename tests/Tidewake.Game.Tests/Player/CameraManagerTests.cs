@@ -21,7 +21,7 @@ public class CameraManagerTests
     {
         _scene.Log.AddSink(_log);
         _rider = _scene.CreateEntity("Rider");
-        _rider.Layer = PlayerController.RidingLayer;
+        _rider.Layer = Tidewake.Game.Content.Rider.RiderBuilder.RidingLayer;
         var target = _scene.CreateEntity("Target");
         target.AddComponent(new FollowTransform { target = _rider.Transform });
         _rigs = CameraRigsBuilder.Build(_scene, target.Transform, _rider.Transform);
@@ -165,7 +165,7 @@ public class CameraManagerTests
         });
         var riderVolume = _rider.AddComponent(new SphereCollider { IsTrigger = true });
         var airborne = _scene.CreateEntity("Airborne");
-        airborne.Layer = PlayerController.AirborneLayer;
+        airborne.Layer = 0;
         var otherVolume = airborne.AddComponent(new SphereCollider { IsTrigger = true });
 
         changer.OnTriggerEnter(otherVolume);

@@ -9,6 +9,13 @@ namespace Tidewake.Game.Content.Cameras;
 /// </summary>
 public static class CameraRigsBuilder
 {
+    /// <summary>The rigs for a rider made by the rider builder: chase rigs on its camera target, the final rigs on the rider.</summary>
+    public static CameraRigs Build(Scene scene, Tidewake.Game.Content.Rider.RiderBuild rider, CameraConfig? config = null)
+    {
+        ArgumentNullException.ThrowIfNull(rider);
+        return Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config);
+    }
+
     public static CameraRigs Build(Scene scene, Transform cameraTarget, Transform rider, CameraConfig? config = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
