@@ -11,8 +11,8 @@ internal sealed class RiderPalette
     public Material JetRed { get; } = Make("JetRed", "#d8262e");
     public Material JetWhite { get; } = Make("JetWhite", "#f3f3f0");
     public Material HoverViolet { get; } = Make("HoverViolet", "#6b3fd4");
-    public Material HoverGlow { get; } = Make("HoverGlow", "#54f4ff");
-    public Material Gold { get; } = Make("RacerGold", "#e6b325");
+    public Material HoverGlow { get; } = Glowing(Make("HoverGlow", "#54f4ff"), "#1fa8c4");
+    public Material Gold { get; } = Glowing(Make("RacerGold", "#e6b325"), "#3a2a05");
     public Material DeepGold { get; } = Make("RacerDeepGold", "#a8781a");
     public Material Glass { get; } = Make("RacerGlass", "#8fd3ff", alpha: 0.45f);
     public Material Skin { get; } = Make("RiderSkin", "#f0c29a");
@@ -24,5 +24,11 @@ internal sealed class RiderPalette
     public Material KiteLine { get; } = Make("KiteLine", "#e8e8e8");
 
     private static Material Make(string name, string hex, float alpha = 1f) =>
-        new() { Name = name, Color = Color.FromHex(hex).WithAlpha(alpha) };
+        new(name, Color.FromHex(hex).WithAlpha(alpha)) { Transparent = alpha < 1f };
+
+    private static Material Glowing(Material material, string emission)
+    {
+        material.Emission = Color.FromHex(emission);
+        return material;
+    }
 }
