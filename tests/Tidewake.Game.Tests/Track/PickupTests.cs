@@ -2,6 +2,8 @@ using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Tests.Track;
 
+// The managers are singletons: these scenes must not run beside each other.
+[Collection(TrackScene.Collection)]
 public class PickupTests
 {
     private static (TrackScene Game, Money Coin) CoinScene(int income = 10)
@@ -38,7 +40,8 @@ public class PickupTests
         game.StepSeconds(0.1f);
         coin.OnTriggerEnter(game.RiderCollider);
         coin.OnTriggerExit(game.RiderCollider);
-        game.StepSeconds(0.2f);
+        game.StepSeconds(0.15f);
+        Assert.True(coin.IsCollected);
         coin.OnTriggerEnter(game.RiderCollider);
         game.StepSeconds(1.5f);
         Assert.Equal(10, game.Wallet.totalCurrency);

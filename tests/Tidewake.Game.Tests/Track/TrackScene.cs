@@ -19,6 +19,9 @@ namespace Tidewake.Game.Tests.Track;
 /// </summary>
 internal sealed class TrackScene
 {
+    /// <summary>The test collection of every class that builds one of these scenes.</summary>
+    public const string Collection = "Track scenes";
+
     public static readonly string[] EffectNames = { "EnergyParticle", "LevelParticle", "IncomeParticle", "LevelUpParticle" };
 
     public TrackScene(int money = 0, KeyValueStore? store = null, List<Upgrade>? upgrades = null, int income = 10, float maxEnergy = 1f, float energy = 1f)
@@ -38,7 +41,7 @@ internal sealed class TrackScene
         var target = Scene.CreateEntity("MoneyTarget", holder.Transform);
         target.AddComponent<UiRect>();
         UpgradePanel = Scene.CreateEntity("UpgradePanel", canvas.Transform);
-        UpgradePanel.AddComponent<UiRect>().SizeDelta = new Vector2(1080f, 420f);
+        UpgradePanel.AddComponent<UiRect>().SizeDelta = new Vector2(1000f, 340f);
 
         var ui = Scene.CreateEntity("UI");
         Currency = Label(ui, "Currency");

@@ -10,8 +10,8 @@ namespace Tidewake.Game.Content.Upgrades;
 /// </summary>
 public static class UpgradePanelBuilder
 {
-    public static readonly Vector2 ButtonSize = new(300f, 380f);
-    public const float ButtonSpacing = 340f;
+    public static readonly Vector2 ButtonSize = new(300f, 320f);
+    public const float ButtonSpacing = 335f;
 
     private static readonly (UpgradeType Type, string Name, string Title, string Icon, Color Face)[] Buttons =
     {
@@ -54,13 +54,13 @@ public static class UpgradePanelBuilder
         root.AddComponent<UiRect>().Place(center, center, position, ButtonSize);
         root.AddComponent<UiImage>().Color = face;
 
-        var icon = Element(root, "Icon", new Vector2(0f, 30f), new Vector2(150f, 150f));
+        var icon = Element(root, "Icon", new Vector2(0f, 30f), new Vector2(120f, 120f));
         var iconImage = icon.AddComponent<UiImage>();
         iconImage.Sprite = Sprite.Icon(iconId);
 
-        Label(root, "Title", title, new Vector2(0f, 135f), 40f);
-        var level = Label(root, "Level", UpgradeButton.LevelPrefix + "1", new Vector2(0f, -75f), 48f);
-        var price = Label(root, "Price", UpgradeButton.PricePrefix + "0", new Vector2(0f, -140f), 56f);
+        Label(root, "Title", title, new Vector2(0f, 125f), 38f);
+        var level = Label(root, "Level", UpgradeButton.LevelPrefix + "1", new Vector2(0f, -62f), 44f);
+        var price = Label(root, "Price", UpgradeButton.PricePrefix + "0", new Vector2(0f, -118f), 50f);
         price.Color = new Color(1f, 0.9f, 0.3f, 1f);
 
         // Last child: drawn over everything else and stops the taps that would reach the button.
