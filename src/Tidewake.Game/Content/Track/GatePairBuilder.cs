@@ -11,6 +11,7 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
 {
     public const float MaxValue = 10000f;
     public const float SideOffset = 0.95f;
+    public const float TriggerWidth = 1f;
 
     public string Kind => "gatePair";
 
@@ -61,8 +62,8 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
         var gate = pair.CreateChild(name);
         gate.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var script = gate.AddComponent<Gate>();
-        // Narrower than the frame, so a rider steering down the middle passes neither.
-        TrackBuild.AddBoxTrigger(gate, new Vector3(0f, TrackLook.GateHeight * 0.5f, 0f), new Vector3(1.4f, TrackLook.GateHeight, 0.6f));
+        // Narrower than the frame: the rider's body (0.4 m across its centre) never reaches both gates at once.
+        TrackBuild.AddBoxTrigger(gate, new Vector3(0f, TrackLook.GateHeight * 0.5f, 0f), new Vector3(TriggerWidth, TrackLook.GateHeight, 0.6f));
 
         var loss = gate.CreateChild("FrameLoss");
         TrackLook.AddRenderer(loss, TrackLook.GateFrame, TrackLook.LossFrame);
