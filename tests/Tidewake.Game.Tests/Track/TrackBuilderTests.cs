@@ -168,13 +168,25 @@ public class TrackBuilderTests
         foreach (var mesh in meshes)
         {
             Assert.NotEmpty(mesh.Indices);
-            Assert.Equal(0, mesh.Indices.Length % 3);
-            Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Vertices.Length - 1));
+            Assert.Null(mesh.FindProblem());
             Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
             Assert.Equal(mesh.Vertices.Length, mesh.Colors.Length);
             Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), mesh.Name));
+            // Front faces: the winding's normal agrees with the normals the faces are lit by.
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
+                var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+                if (face.LengthSquared() < 1e-12f) continue;
+                var lit = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+                Assert.True(Vector3.Dot(face, lit) > 0f, $"{mesh.Name}: triangle {t / 3} faces inwards");
+            }
         }
         Assert.All(root.GetComponentsInChildren<MeshRenderer>(true), r => Assert.NotNull(r.Material));
+        var field = root.GetComponentInChildren<GateField>(true)!;
+        Assert.All(field.gateTransparentMaterial, m => Assert.True(m.Transparent));
+        var chevron = root.GetComponentsInChildren<MeshRenderer>(true).First(r => r.Entity.Name == "Chevron");
+        Assert.NotEqual(Color.Black, chevron.Material!.Emission);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

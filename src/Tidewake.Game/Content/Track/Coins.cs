@@ -18,7 +18,7 @@ internal static class Coins
         var rotate = spin.AddComponent<EasyRotate>();
         rotate.axis = Vector3.UnitY;
         rotate.angle = SpinDegreesPerSecond;
-        TrackLook.AddRenderer(spin, TrackLook.Coin, TrackLook.Plain);
+        TrackLook.AddRenderer(spin, TrackLook.Coin, TrackLook.CoinShine);
         return coin;
     }
 }

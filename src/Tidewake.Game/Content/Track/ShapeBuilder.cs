@@ -131,7 +131,7 @@ internal sealed class ShapeBuilder
 
     public Mesh ToMesh(string name)
     {
-        var mesh = new Mesh { Name = name };
+        var mesh = new Mesh(name);
         mesh.Vertices = _positions.ToArray();
         mesh.Normals = _normals.ToArray();
         mesh.Colors = _colors.ToArray();

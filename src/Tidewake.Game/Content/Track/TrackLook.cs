@@ -85,12 +85,17 @@ internal static class TrackLook
         .Box(new Vector3(0f, GateHeight * 0.5f, 0f), new Vector3(GateWidth - 0.12f, GateHeight - 0.1f, 0.02f), Color.White)
         .ToMesh("GatePanel"));
 
-    private static readonly Lazy<Material> PlainMaterial = new(() => new Material { Name = "TrackProp", Color = Color.White });
-    private static readonly Lazy<Material> GlowMaterial = new(() => new Material { Name = "SpeedChevron", Color = Chevron });
-    private static readonly Lazy<Material> GainFrameMaterial = new(() => new Material { Name = "GateFrameGain", Color = GainGreen });
-    private static readonly Lazy<Material> LossFrameMaterial = new(() => new Material { Name = "GateFrameLoss", Color = LossRed });
-    private static readonly Lazy<Material> GainPanelMaterial = new(() => new Material { Name = "GatePanelGain", Color = new Color(0.2f, 0.9f, 0.4f, 0.35f) });
-    private static readonly Lazy<Material> LossPanelMaterial = new(() => new Material { Name = "GatePanelLoss", Color = new Color(1f, 0.25f, 0.2f, 0.35f) });
+    private static readonly Lazy<Material> PlainMaterial = new(() => new Material("TrackProp", Color.White));
+    private static readonly Lazy<Material> CoinMaterial = new(() => new Material("Coin", Color.White) { Emission = new Color(0.25f, 0.18f, 0.02f, 1f) });
+    private static readonly Lazy<Material> GlowMaterial = new(() => new Material("SpeedChevron", Chevron)
+    {
+        Unlit = true,
+        Emission = new Color(0.2f, 0.6f, 0.7f, 1f),
+    });
+    private static readonly Lazy<Material> GainFrameMaterial = new(() => new Material("GateFrameGain", GainGreen) { Emission = new Color(0.03f, 0.2f, 0.06f, 1f) });
+    private static readonly Lazy<Material> LossFrameMaterial = new(() => new Material("GateFrameLoss", LossRed) { Emission = new Color(0.2f, 0.03f, 0.02f, 1f) });
+    private static readonly Lazy<Material> GainPanelMaterial = new(() => new Material("GatePanelGain", new Color(0.2f, 0.9f, 0.4f, 0.35f)) { Transparent = true, Unlit = true });
+    private static readonly Lazy<Material> LossPanelMaterial = new(() => new Material("GatePanelLoss", new Color(1f, 0.25f, 0.2f, 0.35f)) { Transparent = true, Unlit = true });
 
     private static readonly Lazy<Sprite?[]> GateIcons = new(() => new Sprite?[]
     {
@@ -117,6 +122,7 @@ internal static class TrackLook
     /// <summary>White, so the meshes' own vertex colours show.</summary>
     public static Material Plain => PlainMaterial.Value;
     public static Material Glow => GlowMaterial.Value;
+    public static Material CoinShine => CoinMaterial.Value;
     public static Material GainFrame => GainFrameMaterial.Value;
     public static Material LossFrame => LossFrameMaterial.Value;
 
