@@ -65,7 +65,7 @@ internal static class TrackLook
     {
         // A flat arrow on the water pointing down the track (+Z).
         var b = new ShapeBuilder();
-        const float y = 0.03f, arm = 0.9f, width = 0.22f, rise = 0.55f;
+        const float y = 0.03f, arm = 1.1f, width = 0.4f, rise = 0.75f;
         b.Quad(new Vector3(-arm, y, -rise), new Vector3(-arm + width, y, -rise), new Vector3(width * 0.5f, y, 0f), new Vector3(-width * 0.5f, y, 0f), Vector3.UnitY, Chevron);
         b.Quad(new Vector3(arm - width, y, -rise), new Vector3(arm, y, -rise), new Vector3(width * 0.5f, y, 0f), new Vector3(-width * 0.5f, y, 0f), Vector3.UnitY, Chevron);
         return b.ToMesh("Chevron");
