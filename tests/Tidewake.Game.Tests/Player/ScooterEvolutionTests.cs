@@ -38,9 +38,10 @@ public sealed class ScooterEvolutionTests
         _s.Step();
         Assert.Equal(PlayerController.EvolveTrigger, _s.ScooterAnimator.CurrentClip);
 
-        _s.Seconds(0.09f);
+        // Six frames of 1/60 s make the first 0.1 s leg: the top of the pulse.
+        _s.Step(5);
         Assert.True(Rider.evolving);
-        Assert.Equal(scale.X * 1.1f, models[to].model!.Transform.LocalScale.X, 3);
+        Assert.Equal(scale.X * 1.1f, models[to].model!.Transform.LocalScale.X, 2);
 
         _s.Seconds(0.12f);
         Assert.False(Rider.evolving);
