@@ -97,12 +97,14 @@ public sealed class ClearingZoneStartTests
         var next = _s.Item(zoneLayer);
         handler.OnTriggerEnter(next);
         Assert.True(Started(kind));
-        Assert.Equal(1, _s.Pool.Taken!.Transform.Children.Count(c => c.Entity.ActiveSelf && c.Entity.Name.EndsWith("UI", StringComparison.Ordinal)));
+        Assert.True(_s.Hud.progressionActive);
         _s.Seconds(1.1f);
 
         handler.OnTriggerExit(next);
         Assert.False(Started(kind));
         Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
+        _s.Seconds(1.1f);
+        Assert.DoesNotContain(_s.Pool.Taken!.Transform.Children, c => c.Entity.ActiveSelf && c.Entity.Name.EndsWith("UI", StringComparison.Ordinal));
     }
 
     [Fact]
