@@ -35,7 +35,11 @@ public sealed class ZonesBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) && f > 10 ? f : 400;
         bool physics = typeof(PhysicsWorld).GetProperty("ContactCount") != null;
-        if (!physics) output.WriteLine("note: this build's physics detects no contacts; the figures leave out contacts and bodies");
+        if (!physics)
+        {
+            output.WriteLine("zones: not measured: this build's physics detects no contacts, so no zone would start");
+            return 0;
+        }
 
         int code = Measure("grass", "{ \"kind\": \"grassZone\", \"at\": 12, \"length\": 60 }", frames, output, rig => rig.Grass.GameStarted);
         code |= Measure("trash", "{ \"kind\": \"trashZone\", \"at\": 12, \"length\": 60 }", frames, output, rig => rig.Trash.GameStarted);
@@ -80,11 +84,14 @@ public sealed class ZonesBench : IBenchmark
         Array.Resize(ref ticks, measured);
         Array.Sort(ticks);
         double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        output.WriteLine($"{label}: {measured} frames in the zone, {rig.Cleared(label)} items cleared, {rig.Scene.Physics.GetType().GetProperty("ContactCount")?.GetValue(rig.Scene.Physics) ?? "-"} contacts at the end");
+        output.WriteLine($"{label}: {measured} frames in the zone, {rig.Cleared(label)} items cleared, {ContactCount(rig.Scene)} contacts at the end");
         output.WriteLine($"  frame step: median {Ms(ticks[measured / 2]):F3} ms, p99 {Ms(ticks[Math.Min(measured - 1, measured * 99 / 100)]):F3} ms, max {Ms(ticks[^1]):F3} ms");
         output.WriteLine($"  allocated: {bytes / (double)measured:F0} bytes per frame on average, {worstBytes} in the worst frame");
         return 0;
     }
+
+    // Read through reflection while the contact system is not on every branch yet.
+    private static object ContactCount(Scene scene) => typeof(PhysicsWorld).GetProperty("ContactCount")?.GetValue(scene.Physics) ?? "-";
 
     /// <summary>A headless game scene with what the zones use: HUD, pool, wallet, upgrades, cameras and a rider with its clearing gear.</summary>
     private sealed class BenchRig
