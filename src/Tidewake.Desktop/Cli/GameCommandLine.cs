@@ -7,6 +7,9 @@ namespace Tidewake.Desktop.Cli;
 /// <summary>The game's options, parsed and checked; help and errors come from System.CommandLine.</summary>
 public static class GameCommandLine
 {
+    // No "@file" expansion: an argument is what it says, a path beginning with @ included.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; returns the exit code.</summary>
     public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -14,7 +17,7 @@ public static class GameCommandLine
         var config = new InvocationConfiguration();
         if (output != null) config.Output = output;
         if (error != null) config.Error = error;
-        return root.Parse(args).Invoke(config);
+        return root.Parse(args, Parsing).Invoke(config);
     }
 
     /// <summary>Options from <paramref name="args"/>, or null with the problems in <paramref name="errors"/>.</summary>
@@ -22,7 +25,7 @@ public static class GameCommandLine
     {
         GameOptions? parsed = null;
         var root = Build(o => { parsed = o; return 0; });
-        var result = root.Parse(args);
+        var result = root.Parse(args, Parsing);
         var list = new List<string>();
         foreach (var e in result.Errors) list.Add(e.Message);
         errors = list;

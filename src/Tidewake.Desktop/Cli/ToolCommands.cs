@@ -1,5 +1,7 @@
 using System.CommandLine;
+using Tidewake.Game.Content.Track;
 using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Desktop.Cli;
 
@@ -11,6 +13,8 @@ public static class ToolCommands
 {
     public const string PrepareBoss = "prepare-boss";
     public const string GenerateBosses = "generate-bosses";
+    public const string Scatter = "scatter";
+    public const string InspectColours = "inspect-colours";
 
     public static IEnumerable<Command> All()
     {
@@ -29,6 +33,24 @@ public static class ToolCommands
         };
         generate.SetAction(r => BossFigureGenerator.Run(r.GetValue(outDir)!, r.InvocationConfiguration.Output));
         yield return generate;
+
+        yield return PassThrough(Scatter,
+            "Scatter the decorations of one group of a level file around its centre; prints the new file unless told to write it. " + ScatterCommand.Usage,
+            ScatterCommand.Run);
+        yield return PassThrough(InspectColours,
+            "Count a model's colours as its particle effect will be given them. " + InspectColoursCommand.Usage,
+            InspectColoursCommand.Run);
+    }
+
+    /// <summary>A tool that reads its own arguments: everything after its name reaches it as given, in order.</summary>
+    private static Command PassThrough(string name, string description, Func<string[], TextWriter, int> run)
+    {
+        var rest = new Argument<string[]>("ARGS") { Arity = ArgumentArity.ZeroOrMore, Description = "The tool's own arguments" };
+        var command = new Command(name, description) { rest };
+        // The tool's options are its own business, not the parser's.
+        command.TreatUnmatchedTokensAsErrors = false;
+        command.SetAction(r => run(r.GetValue(rest) ?? Array.Empty<string>(), r.InvocationConfiguration.Output));
+        return command;
     }
 
     private static Argument<string> PathArgument(string name, string description)

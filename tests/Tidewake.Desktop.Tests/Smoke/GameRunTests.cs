@@ -93,4 +93,52 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("error:", result.Output);
     }
+
+    private const string TinyLevel = """
+        {
+          "name": "Weeds",
+          "track": [[0, 0, 0], [0, 0, 40], [0, 0, 80]],
+          "objects": [
+            { "kind": "floatingProp", "at": 20, "prop": "lilyPad", "group": "weeds" },
+            { "kind": "floatingProp", "at": 24, "offset": 2, "prop": "lilyPad", "group": "weeds" }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Scatter_gets_its_own_options_in_order_and_writes_where_it_is_told()
+    {
+        var level = Path.Combine(_dir, "weeds.json");
+        File.WriteAllText(level, TinyLevel);
+        var written = Path.Combine(_dir, "scattered.json");
+
+        var result = GameProcess.Run(new[] { "scatter", level, "weeds", "--x", "3", "--seed", "9", "--out", written }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Error}");
+        Assert.True(File.Exists(written), result.Output);
+        Assert.Equal(TinyLevel, File.ReadAllText(level));
+    }
+
+    [Theory]
+    [InlineData(new[] { "scatter" }, 2)]
+    [InlineData(new[] { "scatter", "a.json", "weeds", "--no-such-option" }, 2)]
+    [InlineData(new[] { "inspect-colours" }, 2)]
+    public void The_pass_through_tools_refuse_bad_usage_themselves(string[] args, int status)
+    {
+        var result = GameProcess.Run(args, NoDisplay);
+
+        Assert.Equal(status, result.ExitCode);
+        Assert.Contains("usage:", result.Output);
+    }
+
+    [Fact]
+    public void Inspect_colours_counts_a_content_boss()
+    {
+        var model = Path.Combine(RepositoryFolders.Content, "bosses", "crab.boss.json");
+
+        var result = GameProcess.Run(new[] { "inspect-colours", model, "--max", "4" }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}{result.Error}");
+        Assert.Contains("colour(s) kept", result.Output);
+    }
 }
