@@ -56,9 +56,10 @@ public sealed unsafe class GameFont : IDisposable
     public static GameFont Load(string? commandLinePath, Log log)
     {
         var notes = new List<string>();
-        var path = FontLocator.Find(commandLinePath, Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), notes);
+        var environment = Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable);
+        var path = FontLocator.Find(commandLinePath, environment, notes);
         foreach (var note in notes) log.Error(note);
-        if (path != null)
+        while (path != null)
         {
             var font = TryLoadTrueType(path, out var problem);
             if (font != null)
@@ -67,9 +68,12 @@ public sealed unsafe class GameFont : IDisposable
                 return font;
             }
             log.Error($"Cannot use the font '{path}': {problem}");
+            // A named font that cannot be used gives way to the system's.
+            bool named = path == commandLinePath || path == environment;
+            path = named ? FontLocator.Find(null, null, new List<string>()) : null;
         }
         var builtIn = FromRaylib(Raylib.GetFontDefault(), "raylib's built-in font", builtIn: true, owned: false);
-        log.Info("Interface font: raylib's built-in font (no TrueType font found; install fonts-dejavu-core, or name one with --font FILE or TIDEWAKE_FONT)");
+        log.Info("Interface font: raylib's built-in font (no usable TrueType font; install fonts-dejavu-core, or name one with --font FILE or TIDEWAKE_FONT)");
         return builtIn;
     }
 
@@ -85,9 +89,9 @@ public sealed unsafe class GameFont : IDisposable
             problem = e.Message;
             return null;
         }
-        if (data.Length < 12)
+        if (FontFileCheck.FindProblem(data) is { } damaged)
         {
-            problem = "the file is too short to be a font.";
+            problem = damaged;
             return null;
         }
         var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
@@ -117,7 +121,8 @@ public sealed unsafe class GameFont : IDisposable
             int index = Raylib.GetGlyphIndex(font, codepoint);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
-            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            // The built-in font has no advances: raylib spaces its glyphs one font pixel apart.
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width + (builtIn ? 1f : 0f);
             var uvTop = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
             var uvBottom = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
             return new GlyphMetrics(advance, glyph.OffsetX - pad, glyph.OffsetY - pad, rec.Width + 2f * pad, rec.Height + 2f * pad, uvTop, uvBottom);

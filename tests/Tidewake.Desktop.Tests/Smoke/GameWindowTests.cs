@@ -87,6 +87,22 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(white > all * 0.08 && white < all * 0.7, $"the label does not look like text ({white} of {all} pixels white)");
     }
 
+    [WindowFact]
+    public void A_font_file_that_is_no_font_is_refused_and_the_game_goes_on()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var notAFont = Path.Combine(_dir, "notes.ttf");
+        File.WriteAllText(notAFont, "these are notes, not glyphs");
+
+        var result = GameProcess.Run(
+            new[] { "--demo", "showcase-merged", "--frames", "5", "--font", notAFont, "--data-dir", DataDir, "--width", "180", "--height", "320" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains($"Cannot use the font '{notAFont}': it is not a TrueType or OpenType font.", result.Error);
+        Assert.Contains("Interface font:", result.Error);
+    }
+
     private static (double R, double G, double B) Pixel(ImageResult image, int x, int y)
     {
         int i = (y * image.Width + x) * 3;
