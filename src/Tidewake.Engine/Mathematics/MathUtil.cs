@@ -11,7 +11,7 @@ public static class MathUtil
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+        MathF.Abs(target - current) <= maxDelta || float.IsNaN(target - current) ? target : current + (target > current ? maxDelta : -maxDelta);
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
@@ -26,7 +26,12 @@ public static class MathUtil
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         Vector3 f = Vector3.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > 1e-12f ? Vector3.Cross(f, Vector3.UnitX) : Vector3.UnitX;
+        if (r.LengthSquared() < 1e-12f)
+        {
+            // Up along the view: take world up, or when looking straight up or down, the pure pitch.
+            Vector3 fallback = MathF.Abs(f.Y) < 0.999f ? Vector3.UnitY : new Vector3(0f, 0f, -MathF.Sign(f.Y));
+            r = Vector3.Cross(fallback, f);
+        }
         r = Vector3.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
         // Rows are the images of the basis vectors (System.Numerics is row-vector).

@@ -29,6 +29,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool MarkedDestroyed;
     internal long CreationId;
+    internal int RunningRoutines;
+    internal int PendingInvokes;
 
     public Entity Entity { get; internal set; } = null!;
 
@@ -54,9 +56,10 @@ public abstract class Component
         }
     }
 
-    public bool IsDestroyed => MarkedDestroyed || Entity.IsDestroyed;
+    /// <summary>Destroyed or removed; a component not yet attached is not destroyed.</summary>
+    public bool IsDestroyed => MarkedDestroyed || (Entity?.IsDestroyed ?? false);
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Entity.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && Entity != null && !IsDestroyed && Entity.ActiveInHierarchy;
 
     /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
     public static bool Exists(Component? component) => component != null && !component.IsDestroyed;
@@ -75,16 +78,32 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>
+    /// Starts a routine hosted by this component and runs its first step now; it ends if this entity
+    /// is destroyed or deactivated, not if this component is only disabled. On an inactive or
+    /// destroyed entity nothing runs: an error line is logged and the handle is invalid.
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);
+    /// <summary>Stops a routine by its handle; a stale handle does nothing.</summary>
+    public bool StopRoutine(RoutineHandle handle) => Scene.Routines.Stop(handle);
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
-    /// <summary>Calls one of this component's own methods after <paramref name="delay"/> seconds; cancelled if the component is destroyed.</summary>
+    /// <summary>
+    /// Calls one of this component's own parameterless methods, public or not, after
+    /// <paramref name="delay"/> seconds; cancelled if the component is destroyed, kept if it is only
+    /// deactivated or disabled. An unknown name is an error line in the log.
+    /// </summary>
     public void Invoke(string methodName, float delay) => Scene.Routines.Invoke(this, methodName, delay);
 
     public void CancelInvoke() => Scene.Routines.CancelInvoke(this);
+
+    public void CancelInvoke(string methodName) => Scene.Routines.CancelInvoke(this, methodName);
+
+    public bool IsInvoking() => Scene.Routines.IsInvoking(this);
+
+    public bool IsInvoking(string methodName) => Scene.Routines.IsInvoking(this, methodName);
 
     internal Component CloneRaw()
     {
@@ -95,6 +114,8 @@ public abstract class Component
         copy.StartQueued = false;
         copy.MarkedDestroyed = false;
         copy.CreationId = 0;
+        copy.RunningRoutines = 0;
+        copy.PendingInvokes = 0;
         copy.Entity = null!;
         return copy;
     }

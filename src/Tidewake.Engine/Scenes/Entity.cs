@@ -11,6 +11,7 @@ public sealed class Entity
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
     private bool _destroyed;
 
     public Entity(string name = "Entity") : this(name, null) { }
@@ -37,16 +38,8 @@ public sealed class Entity
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            if (_destroyed) return false;
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Entity._activeSelf) return false;
-            return true;
-        }
-    }
+    /// <summary>Active itself and under active ancestors, and not destroyed. Kept up to date, so reading it is cheap.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsDestroyed => _destroyed;
 
@@ -58,13 +51,15 @@ public sealed class Entity
     public void SetActive(bool active)
     {
         if (_activeSelf == active || _destroyed) return;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = _activeInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         Scene?.ActivationChanged(this, wasActive);
     }
 
     public Entity CreateChild(string name)
     {
+        if (_destroyed) throw new InvalidOperationException($"'{name}' cannot go under '{Name}', which is destroyed.");
         var child = new Entity(name, Scene);
         Transform.AddChildDirect(child.Transform);
         Scene?.EntityCreated(child);
@@ -195,11 +190,28 @@ public sealed class Entity
     internal void MarkDestroyedRecursive()
     {
         _destroyed = true;
+        _activeInHierarchy = false;
         foreach (var c in _components) c.MarkedDestroyed = true;
         foreach (var child in Transform.Children) child.Entity.MarkDestroyedRecursive();
     }
 
-    internal void SetActiveSelfDirect(bool active) => _activeSelf = active;
+    internal void SetActiveSelfDirect(bool active)
+    {
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Works the flag out again after this entity's own flag or its place in the tree changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        bool now = !_destroyed && _activeSelf && (parent == null || parent.Entity._activeInHierarchy);
+        // The children's flags follow from this one, so if it stands they stand.
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Entity.RefreshActiveInHierarchy();
+    }
 
     internal void OnHierarchyChanged(bool wasActive) => Scene?.ActivationChanged(this, wasActive);
 

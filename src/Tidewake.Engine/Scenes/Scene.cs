@@ -20,6 +20,9 @@ public sealed class Scene
     private readonly List<Entity> _roots = new();
     private readonly List<Component> _updatables = new();
     private readonly List<Component> _lateUpdatables = new();
+    // Late updatables registered while the late list is walked; sorted in once the walk ends.
+    private readonly List<Component> _pendingLateUpdatables = new();
+    private bool _walkingLateUpdatables;
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<Entity> _destroyQueue = new();
@@ -65,45 +68,72 @@ public sealed class Scene
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
     public void RequestReload() => ReloadRequested = true;
 
+    /// <summary>
+    /// Destroys everything in the scene now, with the usual disable and destroy calls, and ends every
+    /// routine; what those calls create is destroyed too.
+    /// </summary>
+    public void Unload()
+    {
+        for (int pass = 0; pass < 8 && _roots.Count > 0; pass++)
+        {
+            foreach (var root in _roots.ToArray()) Destroy(root);
+            FlushDestroyed();
+        }
+        Routines.Clear();
+    }
+
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
     {
+        if (parent != null) CheckParent(parent, name);
         var entity = new Entity(name, this);
         if (parent == null) _roots.Add(entity);
         else parent.AddChildDirect(entity.Transform);
         return entity;
     }
 
-    /// <summary>Copies a template (or any entity) into this scene; see <see cref="TemplateCloner"/>.</summary>
+    /// <summary>
+    /// Copies a template (or any entity) into this scene; see <see cref="TemplateCloner"/>. With
+    /// <paramref name="worldPositionStays"/> the template's own position, rotation and scale are
+    /// taken as world values under the new parent, otherwise as local ones.
+    /// </summary>
     public Entity Instantiate(Entity template, Transform? parent = null, bool worldPositionStays = false)
     {
+        CheckTemplate(template);
+        if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
-        if (parent != null)
-        {
-            _roots.Remove(copy);
-            if (worldPositionStays)
-            {
-                var pos = copy.Transform.LocalPosition;
-                var rot = copy.Transform.LocalRotation;
-                parent.AddChildDirect(copy.Transform);
-                copy.Transform.Position = pos;
-                copy.Transform.Rotation = rot;
-            }
-            else parent.AddChildDirect(copy.Transform);
-        }
+        if (parent != null) copy.Transform.Reparent(parent, worldPositionStays);
+        return Bring(copy, components);
+    }
+
+    /// <summary>Copies a template under <paramref name="parent"/> (or as a root) at a world position and rotation.</summary>
+    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        CheckTemplate(template);
+        if (parent != null) CheckParent(parent, template.Name);
+        var copy = TemplateCloner.Clone(template, this, out var components);
+        if (parent != null) copy.Transform.Reparent(parent, worldPositionStays: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return Bring(copy, components);
+    }
+
+    private Entity Bring(Entity copy, List<Component> components)
+    {
         foreach (var c in components) Register(c);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
     }
 
-    public Entity Instantiate(Entity template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    private static void CheckTemplate(Entity template)
     {
-        var copy = TemplateCloner.Clone(template, this, out var components);
-        if (parent != null) { _roots.Remove(copy); parent.AddChildDirect(copy.Transform); }
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        foreach (var c in components) Register(c);
-        if (copy.ActiveInHierarchy) Activate(copy);
-        return copy;
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"'{template.Name}' is destroyed and cannot be copied.");
+    }
+
+    private void CheckParent(Transform parent, string childName)
+    {
+        if (parent.Entity.Scene != this) throw new InvalidOperationException($"'{childName}' cannot go under '{parent.Entity.Name}', which is not in this scene.");
+        if (parent.Entity.IsDestroyed) throw new InvalidOperationException($"'{childName}' cannot go under '{parent.Entity.Name}', which is destroyed.");
     }
 
     /// <summary>Marks the entity and its subtree destroyed now; they leave the tree at the end of the frame.</summary>
@@ -226,13 +256,20 @@ public sealed class Scene
     {
         component.CreationId = _nextCreationId++;
         if (component is IUpdatable) _updatables.Add(component);
-        if (component is ILateUpdatable late)
+        if (component is ILateUpdatable)
         {
-            int order = late.LateOrder;
-            int index = _lateUpdatables.Count;
-            while (index > 0 && ((ILateUpdatable)_lateUpdatables[index - 1]).LateOrder > order) index--;
-            _lateUpdatables.Insert(index, component);
+            if (_walkingLateUpdatables) _pendingLateUpdatables.Add(component);
+            else InsertLateUpdatable(component);
         }
+    }
+
+    private void InsertLateUpdatable(Component component)
+    {
+        // LateOrder is read once, here.
+        int order = ((ILateUpdatable)component).LateOrder;
+        int index = _lateUpdatables.Count;
+        while (index > 0 && ((ILateUpdatable)_lateUpdatables[index - 1]).LateOrder > order) index--;
+        _lateUpdatables.Insert(index, component);
     }
 
     private void Activate(Entity entity)
@@ -256,13 +293,14 @@ public sealed class Scene
         foreach (var c in components)
         {
             Routines.HostDeactivated(c);
-            if (!c.EnableDelivered) continue;
+            // A destroyed component gets its disable call when it leaves, not now.
+            if (!c.EnableDelivered || c.IsDestroyed) continue;
             c.EnableDelivered = false;
             Call(c, LifecycleCall.OnDisable);
         }
         var children = entity.Transform.Children.ToArray();
         foreach (var child in children)
-            if (child.Entity.ActiveSelf) Deactivate(child.Entity);
+            if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed) Deactivate(child.Entity);
     }
 
     private void WakeAndEnable(Component c)
@@ -317,37 +355,50 @@ public sealed class Scene
 
     private void RunLateUpdates()
     {
-        int count = _lateUpdatables.Count;
-        for (int i = 0; i < count; i++)
+        _walkingLateUpdatables = true;
+        try
         {
-            var c = _lateUpdatables[i];
-            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
-            try { ((ILateUpdatable)c).LateUpdate(); }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.Entity.Name}'"); }
+            int count = _lateUpdatables.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _lateUpdatables[i];
+                if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+                try { ((ILateUpdatable)c).LateUpdate(); }
+                catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.LateUpdate on '{c.Entity.Name}'"); }
+            }
         }
+        finally
+        {
+            _walkingLateUpdatables = false;
+        }
+        for (int i = 0; i < _pendingLateUpdatables.Count; i++) InsertLateUpdatable(_pendingLateUpdatables[i]);
+        _pendingLateUpdatables.Clear();
     }
 
     private void FlushDestroyed()
     {
-        // OnDestroy handlers may destroy more; the loops pick those up too.
-        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        // OnDestroy handlers may destroy more, entities or components; keep going until both are empty.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
-            var c = _componentDestroyQueue[i];
-            if (c.Entity.IsDestroyed) continue;
-            TearDown(c);
-            c.Entity.RemoveComponentDirect(c);
-        }
-        _componentDestroyQueue.Clear();
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                var c = _componentDestroyQueue[i];
+                if (c.Entity.IsDestroyed) continue;
+                TearDown(c);
+                c.Entity.RemoveComponentDirect(c);
+            }
+            _componentDestroyQueue.Clear();
 
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            var entity = _destroyQueue[i];
-            TearDownTree(entity);
-            if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
-            else _roots.Remove(entity);
-            _listsNeedCompaction = true;
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var entity = _destroyQueue[i];
+                TearDownTree(entity);
+                if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
+                else _roots.Remove(entity);
+                _listsNeedCompaction = true;
+            }
+            _destroyQueue.Clear();
         }
-        _destroyQueue.Clear();
 
         if (_listsNeedCompaction)
         {

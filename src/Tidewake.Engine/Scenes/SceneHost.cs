@@ -4,7 +4,9 @@ namespace Tidewake.Engine.Scenes;
 
 /// <summary>
 /// Owns the live scene and builds it anew from its builder when the scene asks for a reload
-/// (after the frame that asked). The log and whatever the builder carries over outlive a reload.
+/// (after the frame that asked): the old scene is unloaded first, so its components get their
+/// disable and destroy calls before the new ones wake. The log and whatever the builder carries
+/// over outlive a reload.
 /// </summary>
 public sealed class SceneHost
 {
@@ -26,6 +28,7 @@ public sealed class SceneHost
     {
         Current.Step(rawDelta);
         if (!Current.ReloadRequested) return;
+        Current.Unload();
         Current = _builder();
         ReloadCount++;
     }

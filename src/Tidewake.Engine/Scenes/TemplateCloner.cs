@@ -7,9 +7,10 @@ namespace Tidewake.Engine.Scenes;
 /// <summary>
 /// Copies an entity tree with all its components and their field values. References to entities,
 /// transforms and components inside the copied tree are re-pointed to their copies; references
-/// outside it are kept. Lists and arrays are new containers; classes marked
+/// outside it are kept. Lists, dictionaries and arrays are new containers; classes marked
 /// <see cref="ICopiedWithTemplate"/> are duplicated; other objects (assets) are shared; delegates
-/// are dropped, since they were wired to the original at run time.
+/// are dropped, since they were wired to the original at run time. A container or record reached
+/// twice in one tree is copied once, so the copies share it as the originals did.
 /// </summary>
 public static class TemplateCloner
 {
@@ -71,12 +72,12 @@ public static class TemplateCloner
         {
             var value = field.GetValue(target);
             if (value == null) continue;
-            var remapped = Remap(value, field.FieldType, map);
+            var remapped = Remap(value, map);
             if (!ReferenceEquals(remapped, value) || field.FieldType.IsValueType) field.SetValue(target, remapped);
         }
     }
 
-    private static object? Remap(object value, Type declared, Dictionary<object, object> map)
+    private static object? Remap(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -86,42 +87,71 @@ public static class TemplateCloner
                 return value;
             case Delegate:
                 return null;
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            if (!NeedsWork(type)) return value;
+            // A boxed struct held in an object field is shared with the template: work on a new box.
+            var box = MemberwiseCloneMethod.Invoke(value, null)!;
+            RemapFields(box, map);
+            return box;
+        }
+
+        // Containers and duplicated records are copied once per clone, so shared ones stay shared
+        // among the copies and cycles end.
+        if (map.TryGetValue(value, out var done)) return done;
+        switch (value)
+        {
             case Array array:
             {
-                var elementType = array.GetType().GetElementType()!;
+                var elementType = type.GetElementType()!;
                 var copy = (Array)array.Clone();
-                if (NeedsWork(elementType))
+                map[value] = copy;
+                if (NeedsWork(elementType) && array.Rank == 1)
                     for (int i = 0; i < copy.Length; i++)
                     {
                         var e = copy.GetValue(i);
-                        if (e != null) copy.SetValue(Remap(e, elementType, map), i);
+                        if (e != null) copy.SetValue(Remap(e, map), i);
                     }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(type, typeof(List<>)):
             {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool work = NeedsWork(elementType);
-                foreach (var e in list) copy.Add(work && e != null ? Remap(e, elementType, map) : e);
+                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                map[value] = copy;
+                bool work = NeedsWork(type.GetGenericArguments()[0]);
+                foreach (var e in list) copy.Add(work && e != null ? Remap(e, map) : e);
+                return copy;
+            }
+            case IDictionary dictionary when IsGeneric(type, typeof(Dictionary<,>)):
+            {
+                var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(type, dictionary.Count, comparer)!;
+                map[value] = copy;
+                var args = type.GetGenericArguments();
+                bool keyWork = NeedsWork(args[0]), valueWork = NeedsWork(args[1]);
+                foreach (DictionaryEntry e in dictionary)
+                {
+                    var key = keyWork ? Remap(e.Key, map) : e.Key;
+                    if (key == null) continue;
+                    copy[key] = valueWork && e.Value != null ? Remap(e.Value, map) : e.Value;
+                }
                 return copy;
             }
             case ICopiedWithTemplate:
             {
                 var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+                map[value] = copy;
                 RemapFields(copy, map);
                 return copy;
             }
         }
-        if (value.GetType().IsValueType && NeedsWork(value.GetType()))
-        {
-            // A boxed struct with references inside: fix its fields on the box and hand the box back.
-            RemapFields(value, map);
-            return value;
-        }
-        _ = declared;
         return value;
     }
+
+    private static bool IsGeneric(Type type, Type definition) => type.IsGenericType && type.GetGenericTypeDefinition() == definition;
 
     private static FieldInfo[] PlanFor(Type type) => FieldPlans.GetOrAdd(type, static t =>
     {
@@ -147,7 +177,7 @@ public static class TemplateCloner
         if (depth > 4) return true;
         if (typeof(Entity).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)) return true;
         if (typeof(Delegate).IsAssignableFrom(t)) return true;
-        if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))) return true;
+        if (t.IsArray || IsGeneric(t, typeof(List<>)) || IsGeneric(t, typeof(Dictionary<,>))) return true;
         if (typeof(ICopiedWithTemplate).IsAssignableFrom(t)) return true;
         if (t == typeof(object) || t.IsInterface || t.IsAbstract) return true;
         if (t.IsValueType)

@@ -45,7 +45,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = SafeNormalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -96,8 +96,11 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (Matrix4x4.Invert(LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        // A zero scale somewhere up the chain: undo what can be undone and leave flattened axes at 0.
+        Vector3 local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        Vector3 s = LossyScale;
+        return new Vector3(Div0(local.X, s.X), Div0(local.Y, s.Y), Div0(local.Z, s.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -126,51 +129,79 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     /// <summary>Moves this transform under <paramref name="parent"/> (null for the scene root).</summary>
+    /// <remarks>
+    /// Refused (with an exception) under its own descendant, under an entity of another scene and
+    /// under a destroyed entity. A destroyed entity stays where it is until it leaves the tree.
+    /// </remarks>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == _parent) return;
+        if (parent == _parent || Entity.IsDestroyed) return;
+        CheckParent(parent);
+        bool wasActive = Entity.ActiveInHierarchy;
+        Reparent(parent, worldPositionStays);
+        Entity.OnHierarchyChanged(wasActive);
+    }
+
+    internal void CheckParent(Transform? parent)
+    {
+        if (parent == null) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Entity.Name}' cannot be parented under its own descendant.");
-        if (parent != null && parent.Entity.Scene != Entity.Scene)
+        if (parent.Entity.Scene != Entity.Scene)
             throw new InvalidOperationException($"'{Entity.Name}' and '{parent.Entity.Name}' belong to different scenes.");
+        if (parent.Entity.IsDestroyed)
+            throw new InvalidOperationException($"'{Entity.Name}' cannot be parented under '{parent.Entity.Name}', which is destroyed.");
+    }
 
+    /// <summary>Moves the transform in the tree without telling anyone about activation.</summary>
+    internal void Reparent(Transform? parent, bool worldPositionStays)
+    {
         Vector3 worldPos = default;
         Quaternion worldRot = default;
         Vector3 worldScale = default;
         if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
-        bool wasActive = Entity.ActiveInHierarchy;
         if (_parent != null) _parent._children.Remove(this);
         else Entity.Scene?.RemoveRoot(Entity);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         else Entity.Scene?.AddRoot(Entity);
+        Entity.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
-            _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localRotation = parent == null ? worldRot : SafeNormalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        Entity.OnHierarchyChanged(wasActive);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    private static float Div0(float a, float b) => b == 0f ? 0f : a / b;
+
+    private static Quaternion SafeNormalize(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared > 1e-20f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
 
     internal void AddChildDirect(Transform child)
     {
         child._parent = this;
         _children.Add(child);
+        child.Entity.RefreshActiveInHierarchy();
+        // Its cached world pose was worked out without this parent.
+        child.MarkDirty();
     }
-
-    internal void RemoveChildDirect(Transform child) => _children.Remove(child);
 
     internal void DetachFromParentDirect()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Entity.RefreshActiveInHierarchy();
     }
 
     /// <summary>One listener per transform (the contact module); it hears every change of the world pose.</summary>
