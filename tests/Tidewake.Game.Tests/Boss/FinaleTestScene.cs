@@ -226,6 +226,15 @@ public sealed class FinaleTestScene : IDisposable
         return level;
     }
 
+    /// <summary>What a completed level load does for the rider: a new level whose spline the follower and the rider take.</summary>
+    public LevelComponent ArriveLevel(string name = "Next level")
+    {
+        var level = BuildLevel(name);
+        Follower.Spline = level.levelSpline;
+        Rider.levelComputer = level.levelSpline;
+        return level;
+    }
+
     private void BuildFinale()
     {
         var root = Scene.CreateEntity("Finale");
