@@ -2,14 +2,141 @@ using System.Numerics;
 
 namespace Tidewake.Engine.Graphics;
 
-// STUB: the graphics work fleshes this out (primitives, bounds, texture coordinates).
-/// <summary>Triangles on the CPU, shared by every renderer that draws it.</summary>
+/// <summary>
+/// Triangles on the CPU, shared by every renderer that draws it. Front faces wind clockwise when
+/// seen from the front (so <c>cross(b - a, c - a)</c> points out of the face). Replacing an array
+/// bumps <see cref="Version"/> and the front end uploads the mesh again; after editing an array in
+/// place, call <see cref="MarkChanged"/>. Normals, UVs and colours are optional, but when present
+/// hold one entry per vertex.
+/// </summary>
 public sealed class Mesh
 {
-    public string Name { get; set; } = "Mesh";
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
-    public int[] Indices { get; set; } = Array.Empty<int>();
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uvs = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private int[] _indices = Array.Empty<int>();
+    private MeshBounds _bounds;
+    private int _boundsVersion = -1;
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set { ThrowIfReadOnly(); _vertices = value ?? Array.Empty<Vector3>(); Version++; }
+    }
+
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { ThrowIfReadOnly(); _normals = value ?? Array.Empty<Vector3>(); Version++; }
+    }
+
+    public Vector2[] Uvs
+    {
+        get => _uvs;
+        set { ThrowIfReadOnly(); _uvs = value ?? Array.Empty<Vector2>(); Version++; }
+    }
+
+    public Color[] Colors
+    {
+        get => _colors;
+        set { ThrowIfReadOnly(); _colors = value ?? Array.Empty<Color>(); Version++; }
+    }
+
+    /// <summary>Three per triangle, each an index into <see cref="Vertices"/>.</summary>
+    public int[] Indices
+    {
+        get => _indices;
+        set { ThrowIfReadOnly(); _indices = value ?? Array.Empty<int>(); Version++; }
+    }
+
+    /// <summary>Bumped on every change; the front end compares it with what it uploaded.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => _vertices.Length;
+
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Shared primitives refuse edits, so one careless write cannot change every cube in the game.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    public MeshBounds Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _bounds = MeshBounds.FromPoints(_vertices);
+                _boundsVersion = Version;
+            }
+            return _bounds;
+        }
+    }
+
+    public void MarkChanged()
+    {
+        ThrowIfReadOnly();
+        Version++;
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared and read-only; edit a copy (Clone).");
+    }
+
+    /// <summary>Smooth normals from the triangles, weighted by area.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int i = 0; i + 2 < _indices.Length; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) continue;
+            Vector3 n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        Normals = normals;
+    }
+
+    /// <summary>What makes this mesh undrawable, or null when it is sound.</summary>
+    public string? FindProblem()
+    {
+        int n = _vertices.Length;
+        if (_indices.Length % 3 != 0) return $"mesh '{Name}': {_indices.Length} indices is not a whole number of triangles";
+        if (_normals.Length != 0 && _normals.Length != n) return $"mesh '{Name}': {_normals.Length} normals for {n} vertices";
+        if (_uvs.Length != 0 && _uvs.Length != n) return $"mesh '{Name}': {_uvs.Length} uvs for {n} vertices";
+        if (_colors.Length != 0 && _colors.Length != n) return $"mesh '{Name}': {_colors.Length} colours for {n} vertices";
+        for (int i = 0; i < _indices.Length; i++)
+            if ((uint)_indices[i] >= (uint)n) return $"mesh '{Name}': index {_indices[i]} at {i} is outside its {n} vertices";
+        return null;
+    }
+
+    /// <summary>A writable copy with its own arrays.</summary>
+    public Mesh Clone(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uvs = (Vector2[])_uvs.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _indices = (int[])_indices.Clone(),
+        };
+        copy.Version = 1;
+        return copy;
+    }
+
+    internal Mesh MakeReadOnly()
+    {
+        IsReadOnly = true;
+        return this;
+    }
 }

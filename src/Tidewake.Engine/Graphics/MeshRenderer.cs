@@ -2,10 +2,23 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Graphics;
 
-// STUB: the graphics work fleshes this out.
-/// <summary>Draws a mesh with a material at its entity's transform.</summary>
+/// <summary>
+/// Draws a mesh with a material at its entity's transform while enabled and active. A renderer
+/// without a mesh or material draws nothing. Subclasses that override OnEnable/OnDisable must call
+/// the base so the renderer is listed as live.
+/// </summary>
 public class MeshRenderer : Component
 {
     public Mesh? Mesh;
+
     public Material? Material;
+
+    /// <summary>A hint that many renderers share this mesh: the front end draws them in one batch.</summary>
+    public bool Instanced = true;
+
+    internal int RegistryIndex = -1;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);
 }

@@ -1,0 +1,81 @@
+using Raylib_cs;
+using Tidewake.Desktop.Cli;
+using Tidewake.Desktop.Input;
+using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Timing;
+
+namespace Tidewake.Desktop.App;
+
+/// <summary>Opens the window and runs the game in it until it is closed or the frame count is reached.</summary>
+public static class WindowRunner
+{
+    public const string Title = "Tidewake";
+
+    public static int Run(GameOptions options, SceneHost host, FrameTimer timer, TextWriter error)
+    {
+        var problem = DisplayProbe.FindProblem();
+        if (problem != null)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
+            return 1;
+        }
+
+        int status = 0;
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer();
+            var camera = new SceneCamera();
+            var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
+            int appliedFps = -1;
+            long frames = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
+                if (fps != appliedFps)
+                {
+                    Raylib.SetTargetFPS(fps);
+                    appliedFps = fps;
+                }
+
+                timer.BeginPhase();
+                loop.Step();
+                timer.EndPhase(0);
+                frames++;
+                bool last = options.Frames is { } limit && frames >= limit;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var scene = loop.Scene;
+                renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                timer.EndPhase(1);
+                if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
+                Raylib.EndDrawing();
+                timer.EndPhase(2);
+                timer.Tick();
+                if (last) break;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException)
+        {
+            error.WriteLine(e.Message);
+            status = 1;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return status;
+    }
+}

@@ -1,0 +1,93 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Tidewake.Desktop.Scenes;
+
+namespace Tidewake.Desktop.Cli;
+
+/// <summary>The game's options, parsed and checked; help and errors come from System.CommandLine.</summary>
+public static class GameCommandLine
+{
+    /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; returns the exit code.</summary>
+    public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var root = Build(run);
+        var config = new InvocationConfiguration();
+        if (output != null) config.Output = output;
+        if (error != null) config.Error = error;
+        return root.Parse(args).Invoke(config);
+    }
+
+    /// <summary>Options from <paramref name="args"/>, or null with the problems in <paramref name="errors"/>.</summary>
+    public static GameOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
+    {
+        GameOptions? parsed = null;
+        var root = Build(o => { parsed = o; return 0; });
+        var result = root.Parse(args);
+        var list = new List<string>();
+        foreach (var e in result.Errors) list.Add(e.Message);
+        errors = list;
+        if (list.Count > 0) return null;
+        result.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
+        return parsed;
+    }
+
+    private static RootCommand Build(Func<GameOptions, int> run)
+    {
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit with status 0", HelpName = "N" };
+        frames.Validators.Add(r => RequireAtLeast<int?>(r, 1));
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file (needs a window)", HelpName = "FILE" };
+        screenshot.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--screenshot needs a file name.");
+            else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot '{path}': the file name must end in .png.");
+        });
+        screenshot.AcceptLegalFilePathsOnly();
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: $XDG_DATA_HOME/Tidewake)", HelpName = "DIR" };
+        dataDir.AcceptLegalFilePathsOnly();
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => GameOptions.DefaultWidth, HelpName = "W" };
+        width.Validators.Add(r => RequireAtLeast<int>(r, 64));
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => GameOptions.DefaultHeight, HelpName = "H" };
+        height.Validators.Add(r => RequireAtLeast<int>(r, 64));
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window or any graphics, 1/60 s per frame (needs --frames)" };
+        var fps = new Option<int?>("--fps") { Description = "Target frames per second (0: as fast as possible; default: what the game asks for)", HelpName = "N" };
+        fps.Validators.Add(r => RequireAtLeast<int?>(r, 0));
+        var demo = new Option<string?>("--demo") { Description = "Show a built-in test scene instead of the game", Hidden = true };
+        demo.AcceptOnlyFromAmong(DemoScenes.Names);
+        var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit", Hidden = true };
+
+        var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
+        {
+            frames, screenshot, dataDir, seed, width, height, headless, fps, demo, reportFps,
+        };
+        root.Validators.Add(r =>
+        {
+            bool isHeadless = r.GetValue(headless);
+            if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (isHeadless && r.GetValue(frames) == null) r.AddError("--headless needs --frames N (there is no window to close).");
+        });
+        root.SetAction(r => run(new GameOptions
+        {
+            Frames = r.GetValue(frames),
+            ScreenshotPath = r.GetValue(screenshot),
+            DataDir = r.GetValue(dataDir),
+            Seed = r.GetValue(seed),
+            Width = r.GetValue(width),
+            Height = r.GetValue(height),
+            Headless = r.GetValue(headless),
+            TargetFps = r.GetValue(fps),
+            Demo = r.GetValue(demo),
+            ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
+        }));
+        return root;
+    }
+
+    private static void RequireAtLeast<T>(OptionResult result, int minimum)
+    {
+        object? raw;
+        try { raw = result.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return; } // Not a number: the parser reports that itself.
+        if (raw is int value && value < minimum) result.AddError($"{result.IdentifierToken?.Value ?? result.Option.Name} must be at least {minimum} (got {value}).");
+    }
+}

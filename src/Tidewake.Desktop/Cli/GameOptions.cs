@@ -1,0 +1,34 @@
+namespace Tidewake.Desktop.Cli;
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed record GameOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file for the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for the save file and the log; null means the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames per second to aim for; null follows the game's own target, 0 is unlimited.</summary>
+    public int? TargetFps { get; init; }
+
+    /// <summary>A built-in test scene in place of the game (see <see cref="Scenes.DemoScenes"/>).</summary>
+    public string? Demo { get; init; }
+
+    /// <summary>Print frame-rate figures when the run ends.</summary>
+    public bool ReportFps { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Tidewake.Desktop.Rendering;
+
+public readonly record struct RenderStats(int Instances, int Culled, int Batches, int DrawCalls, int MeshesOnGpu);

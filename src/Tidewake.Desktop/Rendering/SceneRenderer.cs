@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewake.Engine.Cameras;
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Graphics;
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene as it stands: the sky, the opaque objects in instanced batches, the sea, then the
+/// transparent objects farthest first. Needs a window (an OpenGL 3.3 context); call between
+/// raylib's BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GlProgram _lit;
+    private readonly SkyPass _sky;
+    private readonly WaterPass _water;
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures = new();
+    private readonly InstanceBuffer _instanceBuffer = new();
+    private readonly InstanceBatcher _batcher = new();
+    private Log? _log;
+
+    public SceneRenderer()
+    {
+        _lit = new GlProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _sky = new SkyPass();
+        _water = new WaterPass();
+        _meshes = new MeshCache(() => _log);
+        _batcher.MeshFilter = _meshes.IsDrawable;
+    }
+
+    /// <summary>Figures of the last frame drawn.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Cull objects outside the view (on by default).</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    public void Draw(Scene scene, in CameraPose camera, int width, int height)
+    {
+        _log = scene.Log;
+        var env = FrameEnvironment.From(scene);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var viewProjection = ViewMath.ViewProjection(camera, aspect);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        _sky.Draw(viewProjection, camera.Position, env);
+
+        _batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(viewProjection), camera.Position, FrustumCulling);
+        _instanceBuffer.Upload(_batcher.Instances);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var batches = _batcher.Batches;
+        int drawCalls = 0;
+        int i = 0;
+        BeginLit(viewProjection, camera.Position, env);
+        for (; i < batches.Length && !batches[i].Transparent; i++) drawCalls += DrawBatch(batches[i]);
+
+        _water.Draw(viewProjection, camera, env, scene.Time.TimeSinceStart);
+
+        if (i < batches.Length)
+        {
+            BeginLit(viewProjection, camera.Position, env);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            for (; i < batches.Length; i++) drawCalls += DrawBatch(batches[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        LastFrame = new RenderStats(_batcher.Instances.Length, _batcher.CulledCount, batches.Length, drawCalls, _meshes.Count);
+    }
+
+    internal static void SetFog(GlProgram program, in FrameEnvironment env)
+    {
+        var s = env.Settings;
+        program.Set("fogColor", FrameEnvironment.Rgb(s.FogColor));
+        program.Set("fogRange", new Vector2(s.FogStart, s.FogEnd));
+        program.Set("fogEnabled", s.FogEnabled ? 1f : 0f);
+    }
+
+    private void BeginLit(in Matrix4x4 viewProjection, Vector3 cameraPosition, in FrameEnvironment env)
+    {
+        _lit.Use();
+        _lit.Set("viewProjection", viewProjection);
+        _lit.Set("cameraPosition", cameraPosition);
+        _lit.Set("lightDirection", env.LightDirection);
+        _lit.Set("lightColor", env.LightColor);
+        _lit.Set("ambientColor", env.Ambient);
+        _lit.Set("mainTexture", 0);
+        SetFog(_lit, env);
+    }
+
+    private int DrawBatch(in DrawBatch batch)
+    {
+        var gpu = _meshes.Get(batch.Mesh);
+        if (gpu == null) return 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(batch.Texture));
+        for (int c = 0; c < gpu.ChunkCount; c++)
+        {
+            int indexCount = gpu.Bind(c);
+            _instanceBuffer.BindAttributes(batch.First);
+            Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, batch.Count);
+        }
+        return gpu.ChunkCount;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _instanceBuffer.Dispose();
+        _water.Dispose();
+        _sky.Dispose();
+        _lit.Dispose();
+    }
+}

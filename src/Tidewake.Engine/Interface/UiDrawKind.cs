@@ -1,0 +1,7 @@
+namespace Tidewake.Engine.Interface;
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Cameras;
+using Tidewake.Engine.Graphics;
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Desktop.Tests.Rendering;
+
+public class InstanceBatcherTests
+{
+    private static readonly CameraPose Camera = new(new Vector3(0f, 0f, -10f), Quaternion.Identity, 60f, 0.3f, 500f);
+
+    private static MeshRenderer Add(Scene scene, Mesh? mesh, Material? material, Vector3 position)
+    {
+        var entity = scene.CreateEntity("r");
+        entity.Transform.Position = position;
+        var renderer = entity.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return renderer;
+    }
+
+    private static InstanceBatcher Build(Scene scene, bool cull = true)
+    {
+        var batcher = new InstanceBatcher();
+        batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(ViewMath.ViewProjection(Camera, 1f)), Camera.Position, cull);
+        return batcher;
+    }
+
+    [Fact]
+    public void Equal_meshes_share_a_batch_and_each_instance_keeps_its_own_colour_and_place()
+    {
+        var scene = new Scene();
+        var red = new Material("red", Color.Red);
+        var blue = new Material("blue", Color.Blue) { Emission = new Color(0.5f, 0f, 0f), Unlit = true };
+        Add(scene, Primitives.Cube, red, new Vector3(1f, 0f, 0f));
+        Add(scene, Primitives.Cube, blue, new Vector3(2f, 0f, 0f));
+        Add(scene, Primitives.Sphere, red, new Vector3(3f, 0f, 0f));
+
+        var batcher = Build(scene);
+
+        Assert.Equal(2, batcher.Batches.Length);
+        var cubes = batcher.Batches[0].Mesh == Primitives.Cube ? batcher.Batches[0] : batcher.Batches[1];
+        Assert.Equal(2, cubes.Count);
+        var instances = batcher.Instances.Slice(cubes.First, cubes.Count).ToArray();
+        var blueOne = instances.Single(i => i.Model.Translation.X == 2f);
+        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), blueOne.Color);
+        Assert.Equal(new Vector4(0.5f, 0f, 0f, 1f), blueOne.Emission);
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), instances.Single(i => i.Model.Translation.X == 1f).Color);
+        Assert.Equal(3, batcher.Instances.Length);
+    }
+
+    [Fact]
+    public void Transparent_things_come_after_opaque_ones_and_farthest_first()
+    {
+        var scene = new Scene();
+        var glass = new Material("glass", Color.White.WithAlpha(0.5f)) { Transparent = true };
+        Add(scene, Primitives.Cube, glass, new Vector3(0f, 0f, 5f));
+        Add(scene, Primitives.Cube, glass, new Vector3(0f, 0f, 40f));
+        Add(scene, Primitives.Cube, new Material(), new Vector3(0f, 0f, 60f));
+        Add(scene, Primitives.Sphere, glass, new Vector3(0f, 0f, 80f));
+        Add(scene, Primitives.Cube, glass, new Vector3(0f, 0f, 20f));
+
+        var batcher = Build(scene);
+        var batches = batcher.Batches.ToArray();
+
+        Assert.Equal(new[] { false, true, true }, batches.Select(b => b.Transparent));
+        Assert.Same(Primitives.Sphere, batches[1].Mesh);
+        var cubeZ = batcher.Instances.Slice(batches[2].First, batches[2].Count).ToArray().Select(i => i.Model.Translation.Z);
+        Assert.Equal(new[] { 40f, 20f, 5f }, cubeZ);
+    }
+
+    [Fact]
+    public void Opaque_instances_come_nearest_first()
+    {
+        var scene = new Scene();
+        var stone = new Material();
+        foreach (float z in new[] { 30f, 5f, 50f, 10f }) Add(scene, Primitives.Cube, stone, new Vector3(0f, 0f, z));
+
+        var batcher = Build(scene);
+
+        Assert.Equal(new[] { 5f, 10f, 30f, 50f }, batcher.Instances.ToArray().Select(i => i.Model.Translation.Z));
+    }
+
+    [Fact]
+    public void What_is_out_of_view_or_has_nothing_to_draw_is_left_out_and_counted()
+    {
+        var scene = new Scene();
+        var m = new Material();
+        Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, 10f));
+        Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, -30f));
+        Add(scene, null, m, Vector3.Zero);
+        Add(scene, Primitives.Cube, null, Vector3.Zero);
+        Add(scene, new Mesh("empty"), m, Vector3.Zero);
+
+        var culled = Build(scene);
+        var all = Build(scene, cull: false);
+
+        Assert.Equal(1, culled.Instances.Length);
+        Assert.Equal(1, culled.CulledCount);
+        Assert.Equal(3, culled.SkippedCount);
+        Assert.Equal(2, all.Instances.Length);
+    }
+
+    [Fact]
+    public void A_big_object_whose_centre_is_out_of_view_is_still_drawn()
+    {
+        var scene = new Scene();
+        var r = Add(scene, Primitives.Cube, new Material(), new Vector3(0f, 0f, -12f));
+        r.Transform.LocalScale = new Vector3(1f, 1f, 20f);
+
+        Assert.Equal(1, Build(scene).Instances.Length);
+    }
+
+    [Fact]
+    public void Rebuilding_a_frame_of_thousands_of_pieces_allocates_nothing()
+    {
+        var scene = new Scene();
+        var materials = Enumerable.Range(0, 8).Select(i => new Material($"m{i}", new Color(i / 8f, 0.5f, 0.5f))).ToArray();
+        for (int i = 0; i < 3000; i++)
+            Add(scene, i % 3 == 0 ? Primitives.Sphere : Primitives.Cube, materials[i % 8], new Vector3(i % 30, i / 30 % 10, 5f + i / 300));
+        var batcher = new InstanceBatcher();
+        var frustum = new Frustum(ViewMath.ViewProjection(Camera, 1f));
+        batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3000, batcher.Instances.Length + batcher.CulledCount);
+    }
+}

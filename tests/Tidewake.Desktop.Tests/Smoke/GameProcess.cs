@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Tidewake.Desktop.Tests.Smoke;
+
+/// <summary>Runs the built game executable as a child process: a crash in native code cannot take the test run down.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The game's main assembly, copied beside the tests with its runtime config.</summary>
+    public static string GameAssembly => typeof(Tidewake.Desktop.Program).Assembly.Location;
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    {
+        using var running = Start(args, environment);
+        return running.WaitForExit(timeoutSeconds);
+    }
+
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(GameAssembly);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (key, value) in environment)
+            {
+                if (value == null) info.Environment.Remove(key);
+                else info.Environment[key] = value;
+            }
+
+        return new Running(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
+    }
+
+    /// <summary>A started game whose output is collected while it runs.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _output;
+        private readonly Task<string> _error;
+
+        internal Running(Process process)
+        {
+            _process = process;
+            _process.StandardInput.Close();
+            _output = _process.StandardOutput.ReadToEndAsync();
+            _error = _process.StandardError.ReadToEndAsync();
+        }
+
+        public Result WaitForExit(int timeoutSeconds)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {_error.Result}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _output.Result, _error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
+    /// <summary>Runs a helper tool to its end and gives its standard output.</summary>
+    public static string Tool(string file, IEnumerable<string> args, IDictionary<string, string?> environment, int timeoutSeconds = 30)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (key, value) in environment) info.Environment[key] = value;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {file}");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {timeoutSeconds} s");
+        }
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{file} failed ({process.ExitCode}): {error.Result}");
+        return output.Result;
+    }
+}

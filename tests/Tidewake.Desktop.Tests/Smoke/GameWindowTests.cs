@@ -1,0 +1,148 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Tidewake.Desktop.Tests.Smoke;
+
+/// <summary>The built game run as a player would: in a window on a virtual display, and without one.</summary>
+public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
+{
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidewake-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [WindowFact]
+    public void It_draws_frames_in_a_window_and_writes_a_screenshot_with_x_to_the_right()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "40", "--screenshot", shot, "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((360, 640), (image.Width, image.Height));
+
+        var stats = PixelStats.Of(image);
+        _output.WriteLine(stats.ToString());
+        Assert.True(stats.LuminanceDeviation > 0.05, $"the frame is nearly blank (deviation {stats.LuminanceDeviation:F3})");
+        Assert.True(stats.DistinctColours > 200, $"only {stats.DistinctColours} colours");
+        // Sky at the top, bluer than it is red.
+        Assert.True(stats.TopRowBlue > stats.TopRowRed + 0.15, "no sky at the top of the frame");
+        // The red box stands at +X and the blue sphere at -X: red must be drawn right of blue.
+        Assert.True(stats.RedPixels > 300 && stats.BluePixels > 100, $"box or sphere missing (red {stats.RedPixels}, blue {stats.BluePixels})");
+        Assert.True(stats.RedMeanX > stats.BlueMeanX + 20, $"+X is not on the right (red at x {stats.RedMeanX:F0}, blue at {stats.BlueMeanX:F0})");
+        Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file beside the save");
+    }
+
+    [WindowFact]
+    public void A_mouse_drag_in_the_window_reaches_the_game_as_a_touch_in_reference_pixels()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var xdotool = VirtualDisplay.FindTool("xdotool");
+        Assert.True(xdotool != null, "xdotool is not installed (apt-get install xdotool); it plays the mouse in this test.");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display };
+
+        // 360 × 640 shows the reference screen at a third: the centre is (540, 960), 60 pixels right is 180 more.
+        using var game = GameProcess.Start(new[] { "--demo", "placeholder", "--frames", "100000", "--width", "360", "--height", "640", "--data-dir", DataDir }, env);
+        var window = GameProcess.Tool(xdotool!, new[] { "search", "--sync", "--name", "Tidewake" }, env).Split('\n')[0].Trim();
+        // Each step in its own frames: a press and a move sent at once can reach the window out of order.
+        GameProcess.Tool(xdotool!, new[]
+        {
+            "mousemove", "--window", window, "180", "320", "sleep", "0.2", "mousedown", "1", "sleep", "0.3",
+            "mousemove", "--window", window, "240", "320", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
+            "key", "--window", window, "Escape",
+        }, env);
+        var result = game.WaitForExit(60);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("Touch Began at (540, 960)", result.Error);
+        Assert.Contains("Touch Ended at (720, 960)", result.Error);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_non_zero()
+    {
+        var result = GameProcess.Run(
+            new[] { "--frames", "5", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("No display found (DISPLAY is not set or unreachable); use --headless or run under xvfb-run", result.Error);
+    }
+
+    [Fact]
+    public void An_unreachable_display_is_refused_the_same_way()
+    {
+        var result = GameProcess.Run(
+            new[] { "--frames", "5", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("No display found", result.Error);
+    }
+
+    [Fact]
+    public void Headless_it_runs_its_frames_without_any_display_and_exits_zero()
+    {
+        var result = GameProcess.Run(
+            new[] { "--headless", "--frames", "30", "--data-dir", DataDir },
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+    }
+
+    [Fact]
+    public void A_bad_command_line_exits_non_zero_with_the_reason()
+    {
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "3", "--screenshot", "x.png", "--data-dir", DataDir });
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("--screenshot needs a window", result.Error);
+    }
+
+    private readonly record struct PixelStats(
+        double LuminanceDeviation, int DistinctColours, double TopRowRed, double TopRowBlue,
+        int RedPixels, double RedMeanX, int BluePixels, double BlueMeanX)
+    {
+        public static PixelStats Of(ImageResult image)
+        {
+            var d = image.Data;
+            int w = image.Width, h = image.Height;
+            double sum = 0, sumSq = 0, topR = 0, topB = 0, redX = 0, blueX = 0;
+            int red = 0, blue = 0;
+            var colours = new HashSet<int>();
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 3;
+                double r = d[i] / 255.0, g = d[i + 1] / 255.0, b = d[i + 2] / 255.0;
+                double lum = 0.2126 * r + 0.7152 * g + 0.0722 * b;
+                sum += lum;
+                sumSq += lum * lum;
+                colours.Add(d[i] << 16 | d[i + 1] << 8 | d[i + 2]);
+                if (y == 0) { topR += r; topB += b; }
+                if (r > 0.55 && g < 0.25 && b < 0.25) { red++; redX += x; }
+                if (b > 0.55 && r < 0.3 && g < 0.4 && b - g > 0.3) { blue++; blueX += x; }
+            }
+            int n = w * h;
+            double mean = sum / n;
+            return new PixelStats(
+                Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), colours.Count, topR / w, topB / w,
+                red, red > 0 ? redX / red : 0, blue, blue > 0 ? blueX / blue : 0);
+        }
+    }
+}
