@@ -8,12 +8,11 @@ namespace Tidewake.Game.Content.Finale;
 public static class FinaleBuilder
 {
     /// <param name="healthBar">The HUD's boss health bar.</param>
-    /// <param name="bossTemplateReader">Turns a boss file into a boss template (the boss preparation's loader).</param>
+    /// <param name="bossTemplateReader">Turns a boss file into a boss template; <see cref="FinaleBossTemplates.Load"/> when not given.</param>
     /// <param name="bosses">The boss table; <see cref="BossTable.Create"/> when not given.</param>
-    public static FinaleBuild Build(Scene scene, UiImage healthBar, Func<string, Entity> bossTemplateReader, BossProperties[]? bosses = null)
+    public static FinaleBuild Build(Scene scene, UiImage healthBar, Func<string, Entity>? bossTemplateReader = null, BossProperties[]? bosses = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(bossTemplateReader);
         var root = scene.CreateEntity("Finale");
         var ramps = FinalRampBuilder.Build(scene, root.CreateChild("Final ramps").Transform);
 
@@ -47,7 +46,7 @@ public static class FinaleBuilder
             hpProgressImage = healthBar,
             ramps = ramps,
             bosses = bosses ?? BossTable.Create(),
-            bossTemplateReader = bossTemplateReader,
+            bossTemplateReader = bossTemplateReader ?? FinaleBossTemplates.Load,
         });
         return new FinaleBuild(root, finalPart, sweep, stopper, ramps);
     }

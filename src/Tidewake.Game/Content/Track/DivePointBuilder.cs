@@ -16,7 +16,7 @@ public sealed class DivePointBuilder : ITrackObjectBuilder
     public const float DefaultWidth = 4f;
 
     /// <summary>The rider rides this far behind the track point the follower is at.</summary>
-    public const float RiderGap = 2.89f;
+    public static float RiderGap => -PlayerController.RiderStartLocalPosition.Z;
 
     public static readonly Color SwirlColor = new(0.08f, 0.28f, 0.48f);
     public static readonly Color PostColor = new(0.95f, 0.95f, 0.95f);
