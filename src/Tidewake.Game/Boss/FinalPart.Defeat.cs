@@ -37,9 +37,18 @@ public partial class FinalPart
         for (int i = 0; i < parts; i++)
         {
             var whole = boss.parentOnePieces.GetChild(i).Entity;
-            var mesh = whole.GetComponent<MeshCollider>();
-            if (mesh != null) whole.RemoveComponent(mesh);
-            whole.AddComponent<BoxCollider>();
+            var meshCollider = whole.GetComponent<MeshCollider>();
+            var shape = meshCollider?.Mesh ?? whole.GetComponent<MeshRenderer>()?.Mesh;
+            if (meshCollider != null) whole.RemoveComponent(meshCollider);
+            var box = new BoxCollider();
+            // The box takes the part's own bounds, as a freshly added box fits its mesh.
+            if (shape != null && shape.VertexCount > 0)
+            {
+                var bounds = shape.Bounds;
+                box.Center = bounds.Center;
+                box.Size = bounds.Size;
+            }
+            whole.AddComponent(box);
             bool broken = i < boss.parent1x1.ChildCount && boss.parent1x1.GetChild(i).Entity.ActiveInHierarchy;
             if (broken) onebyoneList.Add(i);
             else onePieceList.Add(i);

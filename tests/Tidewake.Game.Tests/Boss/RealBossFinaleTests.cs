@@ -71,6 +71,26 @@ public class RealBossFinaleTests
         Assert.Equal(Vector3.Zero, piece.Transform.LocalScale);
     }
 
+    [Fact]
+    public void In_the_collapse_each_whole_part_trades_its_mesh_volume_for_a_box_of_its_bounds()
+    {
+        var (s, boss) = Load(1);
+        using var _ = s;
+        var meshes = Enumerable.Range(0, boss.parentOnePieces.ChildCount)
+            .Select(i => boss.parentOnePieces.GetChild(i).Entity.GetComponent<MeshCollider>()!.Mesh!).ToArray();
+
+        s.Final.ActiveBodies();
+
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var whole = boss.parentOnePieces.GetChild(i).Entity;
+            Assert.Null(whole.GetComponent<MeshCollider>());
+            var box = whole.GetComponent<BoxCollider>()!;
+            Assert.Equal(meshes[i].Bounds.Size, box.Size);
+            Assert.Equal(meshes[i].Bounds.Center, box.Center);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(TableEntries))]
     public void An_intact_real_boss_keeps_every_part_through_a_check(int entry)
