@@ -14,6 +14,9 @@ public static class HudBuilder
     public const int MainSortOrder = 0;
     public const int LoadingSortOrder = 100;
 
+    // The loading screen's horizon, from the screen's centre.
+    private const float HorizonY = -160f;
+
     // The top bar: three pills of equal width across the top edge.
     private const float TopMargin = 56f;
     private const float PillHeight = 104f;
@@ -190,27 +193,35 @@ public static class HudBuilder
 
         var background = UiParts.Element(scene, "Background", canvas, UiParts.Centre, Vector2.Zero, new Vector2(Width, Height));
         UiParts.AddImage(background, HudPalette.DeepSea);
-        // Bands of lighter water towards the bottom, like a horizon seen from the shore.
-        Band(scene, canvas, -420f, 260f, HudPalette.Lagoon.WithAlpha(0.10f));
-        Band(scene, canvas, -620f, 300f, HudPalette.Lagoon.WithAlpha(0.12f));
-        Band(scene, canvas, -840f, 240f, HudPalette.NightSea.WithAlpha(0.6f));
-        var sun = UiParts.Element(scene, "Sun", canvas, UiParts.Centre, new Vector2(0f, 520f), new Vector2(220f, 220f));
-        UiParts.AddImage(sun, HudPalette.Sun.WithAlpha(0.9f), Sprite.Icon("sun"));
+        // A sun setting on the sea's horizon; the sea is drawn over its lower half.
+        var sun = UiParts.Element(scene, "Sun", canvas, UiParts.Centre, new Vector2(0f, HorizonY + 40f), new Vector2(260f, 260f));
+        UiParts.AddImage(sun, HudPalette.Sun.WithAlpha(0.95f), Sprite.Icon("sun"));
+        float seaHeight = Height * 0.5f + HorizonY;
+        var sea = UiParts.Element(scene, "Sea", canvas, UiParts.BottomCentre, UiParts.BottomCentre, Vector2.Zero, new Vector2(Width, seaHeight));
+        UiParts.AddImage(sea, HudPalette.SeaBlue);
+        Band(scene, canvas, HorizonY - 2f, 4f, 1080f, HudPalette.Foam.WithAlpha(0.35f));
+        Band(scene, canvas, HorizonY - 60f, 8f, 560f, HudPalette.Foam.WithAlpha(0.18f));
+        Band(scene, canvas, HorizonY - 130f, 8f, 760f, HudPalette.Foam.WithAlpha(0.14f));
+        Band(scene, canvas, HorizonY - 230f, 10f, 420f, HudPalette.Foam.WithAlpha(0.12f));
+        // The sun's glitter on the water.
+        Band(scene, canvas, HorizonY - 28f, 10f, 230f, HudPalette.Sun.WithAlpha(0.35f));
+        Band(scene, canvas, HorizonY - 90f, 8f, 150f, HudPalette.Sun.WithAlpha(0.28f));
+        Band(scene, canvas, HorizonY - 160f, 6f, 90f, HudPalette.Sun.WithAlpha(0.2f));
 
-        var titleShadow = UiParts.Element(scene, "Title Shadow", canvas, UiParts.Centre, new Vector2(6f, 234f), new Vector2(1000f, 180f));
+        var titleShadow = UiParts.Element(scene, "Title Shadow", canvas, UiParts.Centre, new Vector2(6f, 344f), new Vector2(1000f, 180f));
         UiParts.AddText(titleShadow, "TIDEWAKE", 168f, HudPalette.Shadow);
-        var title = UiParts.Element(scene, "Title", canvas, UiParts.Centre, new Vector2(0f, 240f), new Vector2(1000f, 180f));
+        var title = UiParts.Element(scene, "Title", canvas, UiParts.Centre, new Vector2(0f, 350f), new Vector2(1000f, 180f));
         UiParts.AddText(title, "TIDEWAKE", 168f, HudPalette.Text);
-        var subtitle = UiParts.Element(scene, "Subtitle", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(900f, 70f));
+        var subtitle = UiParts.Element(scene, "Subtitle", canvas, UiParts.Centre, new Vector2(0f, 220f), new Vector2(900f, 70f));
         UiParts.AddText(subtitle, "RIDE THE TIDE", 52f, HudPalette.Lagoon);
 
-        var frame = UiParts.Element(scene, "Progress Frame", canvas, UiParts.Centre, new Vector2(0f, -520f), new Vector2(740f, 52f));
+        var frame = UiParts.Element(scene, "Progress Frame", canvas, UiParts.Centre, new Vector2(0f, -600f), new Vector2(740f, 52f));
         UiParts.AddImage(frame, HudPalette.PillEdge);
         bar = UiParts.Bar(scene, "Progress", frame.Transform, UiParts.Centre, UiParts.Centre, Vector2.Zero, new Vector2(728f, 40f), HudPalette.NightSea, HudPalette.Lagoon, 5f);
         bar.FillAmount = 0f;
-        var captionEntity = UiParts.Element(scene, "Caption", canvas, UiParts.Centre, new Vector2(0f, -450f), new Vector2(600f, 60f));
+        var captionEntity = UiParts.Element(scene, "Caption", canvas, UiParts.Centre, new Vector2(0f, -530f), new Vector2(600f, 60f));
         caption = UiParts.AddText(captionEntity, "LOADING", 44f, HudPalette.Foam);
-        var messageEntity = UiParts.Element(scene, "Message", canvas, UiParts.Centre, new Vector2(0f, -620f), new Vector2(1000f, 60f));
+        var messageEntity = UiParts.Element(scene, "Message", canvas, UiParts.Centre, new Vector2(0f, -700f), new Vector2(1000f, 60f));
         message = UiParts.AddText(messageEntity, "", 36f, HudPalette.Coral);
         messageEntity.SetActive(false);
 
@@ -218,9 +229,9 @@ public static class HudBuilder
         return canvasEntity;
     }
 
-    private static void Band(Scene scene, Transform canvas, float y, float height, Color color)
+    private static void Band(Scene scene, Transform canvas, float y, float height, float width, Color color)
     {
-        var band = UiParts.Element(scene, "Band", canvas, UiParts.Centre, new Vector2(0f, y), new Vector2(Width, height));
+        var band = UiParts.Element(scene, "Wave", canvas, UiParts.Centre, new Vector2(0f, y), new Vector2(width, height));
         UiParts.AddImage(band, color);
     }
 }

@@ -5,6 +5,7 @@ public static class HudPalette
 {
     public static readonly Color DeepSea = new(0.035f, 0.13f, 0.24f);
     public static readonly Color NightSea = new(0.02f, 0.08f, 0.16f);
+    public static readonly Color SeaBlue = new(0.03f, 0.29f, 0.42f);
     public static readonly Color Lagoon = new(0.09f, 0.77f, 0.74f);
     public static readonly Color Foam = new(0.86f, 0.97f, 1f);
     public static readonly Color Coral = new(1f, 0.42f, 0.36f);
