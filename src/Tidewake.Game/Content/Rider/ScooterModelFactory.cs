@@ -33,14 +33,15 @@ internal static class ScooterModelFactory
         return Grips(model, p, new Vector3(0.23f, 1.02f, 0.34f), 0.045f);
     }
 
-    // A sporty jet-ski: a broad red hull with a white wedge nose, console and a wide bar.
+    // A sporty jet-ski: a broad red hull with a pointed bow, white cowl and console, a wide bar.
     private static ScooterModelParts JetScooter(Entity parent, RiderPalette p)
     {
         var model = parent.CreateChild(Names[1]);
         ShapeKit.Box(model, "Hull", p.JetRed, new(0f, 0.03f, 0f), new(0.62f, 0.24f, 1.5f));
         ShapeKit.Box(model, "DeckMat", p.Dark, new(0f, 0.155f, -0.15f), new(0.46f, 0.02f, 0.8f));
-        ShapeKit.Box(model, "Nose", p.JetWhite, new(0f, 0.08f, 0.8f), new(0.56f, 0.18f, 0.5f), new(18f, 0f, 0f));
-        ShapeKit.Box(model, "Console", p.JetWhite, new(0f, 0.36f, 0.44f), new(0.42f, 0.32f, 0.24f), new(-20f, 0f, 0f));
+        ShapeKit.Box(model, "Nose", p.JetRed, new(0f, 0.02f, 0.84f), new(0.44f, 0.2f, 0.44f), new(0f, 45f, 0f));
+        ShapeKit.Box(model, "Cowl", p.JetWhite, new(0f, 0.2f, 0.62f), new(0.5f, 0.12f, 0.42f), new(14f, 0f, 0f));
+        ShapeKit.Box(model, "Console", p.JetWhite, new(0f, 0.36f, 0.44f), new(0.4f, 0.26f, 0.2f), new(-20f, 0f, 0f));
         ShapeKit.Box(model, "StripeRight", p.JetWhite, new(0.315f, 0.05f, 0f), new(0.01f, 0.06f, 1.3f));
         ShapeKit.Box(model, "StripeLeft", p.JetWhite, new(-0.315f, 0.05f, 0f), new(0.01f, 0.06f, 1.3f));
         ShapeKit.Cylinder(model, "Nozzle", p.Dark, new(0f, 0f, -0.78f), 0.14f, 0.12f, new(90f, 0f, 0f));
