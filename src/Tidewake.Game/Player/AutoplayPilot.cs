@@ -35,6 +35,7 @@ public class AutoplayPilot : Component, IUpdatable
     private int _tapFrames;
     private int _lastLevelIndex = -1;
     private int _piecesThisRun;
+    private bool _waitForBreakerReset;
 
     public int FinishedRuns { get; private set; }
 
@@ -82,7 +83,10 @@ public class AutoplayPilot : Component, IUpdatable
     {
         var store = Scene.Store!;
         int levelIndex = store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0);
-        if (rider.voxelDestroyer != null) _piecesThisRun = Math.Max(_piecesThisRun, rider.voxelDestroyer.hittedObject);
+        int hits = rider.voxelDestroyer != null ? rider.voxelDestroyer.hittedObject : 0;
+        // After a report the breaker still holds that run's count until the restart clears it.
+        if (_waitForBreakerReset) _waitForBreakerReset = hits != 0;
+        else _piecesThisRun = Math.Max(_piecesThisRun, hits);
         if (_lastLevelIndex < 0) { _lastLevelIndex = levelIndex; return; }
         if (levelIndex == _lastLevelIndex) return;
         _lastLevelIndex = levelIndex;
@@ -91,6 +95,7 @@ public class AutoplayPilot : Component, IUpdatable
         float health = FinalPart.instance?.hpProgressImage?.FillAmount ?? 0f;
         string line = $"run {FinishedRuns} finished: LevelIndex={levelIndex} BossIndex={bossIndex} pieces={_piecesThisRun} bossHealth={health.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}";
         _piecesThisRun = 0;
+        _waitForBreakerReset = true;
         Log.Info(line);
         runFinished?.Invoke(line);
     }
