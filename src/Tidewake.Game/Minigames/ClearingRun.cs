@@ -22,6 +22,9 @@ internal static class ClearingRun
 
     public static UIManager? Hud(Component asker) => Local(UIManager.instance, asker);
 
+    /// <summary>Still in the scene and taking part in contacts.</summary>
+    public static bool IsLive(Collider? area) => Component.Exists(area) && area!.IsActiveAndEnabled;
+
     public static bool HasEnergy(Component asker)
     {
         var progress = Rider(asker)?.playerProgress;

@@ -22,6 +22,9 @@ public class GrassDestroyer : Component, ITriggerHandler
     public int cuttedGrassCount;
     private bool gameStarted;
 
+    // The area whose entering started the running game.
+    private Collider? _area;
+
     // Blades tilting now: touching one again before it is removed must not cut it twice.
     private readonly HashSet<Transform> _tilting = new();
 
@@ -58,10 +61,16 @@ public class GrassDestroyer : Component, ITriggerHandler
     {
         var entity = other.Entity;
         if (entity.Layer == ClearingLayers.GrassBlade && gameStarted) CutBlade(entity.Transform);
-        if (entity.Layer == ClearingLayers.GrassZone && !gameStarted && ClearingRun.HasEnergy(this))
+        if (entity.Layer == ClearingLayers.GrassZone)
         {
-            StartGrassGame();
-            ClearingRun.WidenBand(this, ice: false);
+            // A zone taken away under the rider (its level released) sends no leave: end that run first.
+            if (gameStarted && !ClearingRun.IsLive(_area)) FinishGrassGame();
+            if (!gameStarted && ClearingRun.HasEnergy(this))
+            {
+                _area = other;
+                StartGrassGame();
+                ClearingRun.WidenBand(this, ice: false);
+            }
         }
     }
 

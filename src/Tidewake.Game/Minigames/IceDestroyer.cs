@@ -22,6 +22,9 @@ public class IceDestroyer : Component, ITriggerHandler
     public int cuttedIceCount;
     private bool gameStarted;
 
+    // The area whose entering started the running game.
+    private Collider? _area;
+
     // Pieces shrinking now: touching one again before it is removed must not break it twice.
     private readonly HashSet<Transform> _shrinking = new();
 
@@ -58,10 +61,16 @@ public class IceDestroyer : Component, ITriggerHandler
     {
         var entity = other.Entity;
         if (entity.Layer == ClearingLayers.IcePiece && gameStarted) BreakPiece(entity.Transform);
-        if (entity.Layer == ClearingLayers.IceZone && !gameStarted && ClearingRun.HasEnergy(this))
+        if (entity.Layer == ClearingLayers.IceZone)
         {
-            StartIceGame();
-            ClearingRun.WidenBand(this, ice: true);
+            // A zone taken away under the rider (its level released) sends no leave: end that run first.
+            if (gameStarted && !ClearingRun.IsLive(_area)) FinishIceGame();
+            if (!gameStarted && ClearingRun.HasEnergy(this))
+            {
+                _area = other;
+                StartIceGame();
+                ClearingRun.WidenBand(this, ice: true);
+            }
         }
     }
 

@@ -17,6 +17,9 @@ public class TrashRemover : Component, ITriggerHandler
     public int cleanedTrashCount;
     private bool gameStarted;
 
+    // The area whose entering started the running game.
+    private Collider? _area;
+
     // Pushed items bounce in and out of the volume; each counts once per run.
     private readonly HashSet<Entity> _counted = new();
 
@@ -55,10 +58,16 @@ public class TrashRemover : Component, ITriggerHandler
             ClearingRun.AddProgress(this);
             ClearingRun.SetSpeed(this, ItemSpeed);
         }
-        if (entity.Layer == ClearingLayers.TrashZone && !gameStarted && ClearingRun.HasEnergy(this))
+        if (entity.Layer == ClearingLayers.TrashZone)
         {
-            StartTrashGame();
-            ClearingRun.WidenBand(this, ice: false);
+            // A zone taken away under the rider (its level released) sends no leave: end that run first.
+            if (gameStarted && !ClearingRun.IsLive(_area)) FinishTrashGame();
+            if (!gameStarted && ClearingRun.HasEnergy(this))
+            {
+                _area = other;
+                StartTrashGame();
+                ClearingRun.WidenBand(this, ice: false);
+            }
         }
     }
 

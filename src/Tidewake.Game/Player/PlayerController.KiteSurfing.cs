@@ -11,7 +11,7 @@ public partial class PlayerController
     public IEnumerator<Wait> ChangeToKiteSurfing()
     {
         isKiteSurfing = true;
-        Cameras()?.SetCameraType(CameraTypes.KiteSurfCamera);
+        KiteCameras()?.SetCameraType(CameraTypes.KiteSurfCamera);
         scooterTransform?.Entity.SetActive(false);
         kiteSurfer?.SetActive(true);
         kiteSurfParticles?.SetActive(true);
@@ -34,11 +34,11 @@ public partial class PlayerController
         kiteSurfParticles?.SetActive(false);
         scooterTransform?.Entity.SetActive(true);
         scooterAnimator?.SetTrigger(EvolveTrigger);
-        Cameras()?.SetCameraType(CameraTypes.DefaultCamera);
+        KiteCameras()?.SetCameraType(CameraTypes.DefaultCamera);
         yield break;
     }
 
-    private CameraManager? Cameras()
+    private CameraManager? KiteCameras()
     {
         var cameras = CameraManager.instance;
         return Component.Exists(cameras) && cameras!.Entity.Scene == Entity.Scene ? cameras : null;

@@ -81,6 +81,32 @@ public sealed class ClearingZoneStartTests
         Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
     }
 
+    [Theory]
+    [InlineData(Kind.Grass, ClearingLayers.GrassZone)]
+    [InlineData(Kind.Ice, ClearingLayers.IceZone)]
+    [InlineData(Kind.Trash, ClearingLayers.TrashZone)]
+    public void AZoneTakenAwayUnderTheRiderDoesNotLockTheNextOne(Kind kind, int zoneLayer)
+    {
+        var handler = Handler(kind);
+        var area = _s.Item(zoneLayer);
+        handler.OnTriggerEnter(area);
+        _s.Scene.Destroy(area.Entity);
+        _s.Step();
+        Assert.True(Started(kind));
+
+        var next = _s.Item(zoneLayer);
+        handler.OnTriggerEnter(next);
+        Assert.True(Started(kind));
+        Assert.True(_s.Hud.progressionActive);
+        _s.Seconds(1.1f);
+
+        handler.OnTriggerExit(next);
+        Assert.False(Started(kind));
+        Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
+        _s.Seconds(1.1f);
+        Assert.DoesNotContain(_s.Pool.Taken!.Transform.Children, c => c.Entity.ActiveSelf && c.Entity.Name.EndsWith("UI", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheDivisorComesFromTheModelThatRidesNow()
     {

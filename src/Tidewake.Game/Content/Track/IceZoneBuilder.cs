@@ -18,6 +18,9 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
     public const float PieceSize = 0.36f;
     public const float PieceThickness = 0.22f;
     public const float FloatHeight = 0.04f;
+    public const float SizeSpread = 0.1f;
+    public const float Stretch = 0.15f;
+    public const float MaxTurn = 15f;
 
     public string Kind => "iceZone";
 
@@ -34,8 +37,8 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
         var root = ZoneLayout.CreateRoot(levelRoot, "IceZone", placement, length);
         var pieces = root.CreateChild("Pieces");
         float dx = width / Columns, dz = length / Rows;
-        // Pieces never reach their neighbours, whatever their size and turn, so they start apart.
-        float fit = MathF.Min(1f, MathF.Min(dx, dz) / (PieceSize * 1.1f * 1.23f));
+        // Pieces never reach into their neighbours' cells, whatever their size and turn, so they start apart.
+        float fit = PieceFit(dx, dz);
         int n = 0;
         for (int r = 0; r < Rows; r++)
         for (int c = 0; c < Columns; c++)
@@ -43,11 +46,11 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
             if (IsCutCorner(c, r)) continue;
             var piece = pieces.CreateChild($"Ice {n}");
             piece.Layer = ClearingLayers.IcePiece;
-            float size = PieceSize * fit * (0.9f + 0.2f * ZoneLayout.Hash01(n, 1));
+            float size = PieceSize * fit * (1f - SizeSpread + 2f * SizeSpread * ZoneLayout.Hash01(n, 1));
             float thick = PieceThickness * (0.8f + 0.4f * ZoneLayout.Hash01(n, 2));
             piece.Transform.LocalPosition = new Vector3(-width * 0.5f + (c + 0.5f) * dx, FloatHeight, (r + 0.5f) * dz);
-            piece.Transform.LocalEulerAngles = new Vector3(0f, -15f + 30f * ZoneLayout.Hash01(n, 3), 0f);
-            piece.Transform.LocalScale = new Vector3(size, thick, size * (0.85f + 0.3f * ZoneLayout.Hash01(n, 4)));
+            piece.Transform.LocalEulerAngles = new Vector3(0f, MaxTurn * (2f * ZoneLayout.Hash01(n, 3) - 1f), 0f);
+            piece.Transform.LocalScale = new Vector3(size, thick, size * (1f - Stretch + 2f * Stretch * ZoneLayout.Hash01(n, 4)));
             piece.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Ice });
             piece.AddComponent(new BoxCollider { IsTrigger = true });
             n++;
@@ -59,6 +62,17 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
         slush.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Slush });
 
         ZoneLayout.AddField(root, ClearingLayers.IceZone, width, length);
+    }
+
+    /// <summary>The scale on <see cref="PieceSize"/> that keeps the largest, most turned piece inside its cell.</summary>
+    public static float PieceFit(float dx, float dz)
+    {
+        float largest = PieceSize * (1f + SizeSpread);
+        float turn = MaxTurn * Euler.Deg2Rad;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn), deep = 1f + Stretch;
+        float halfX = largest * 0.5f * (cos + deep * sin);
+        float halfZ = largest * 0.5f * (sin + deep * cos);
+        return MathF.Min(1f, 0.95f * MathF.Min(dx * 0.5f / halfX, dz * 0.5f / halfZ));
     }
 
     /// <summary>Three cells off each corner round the floe and leave exactly 393 pieces.</summary>
