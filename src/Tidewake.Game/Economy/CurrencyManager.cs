@@ -1,6 +1,6 @@
 namespace Tidewake.Game.Economy;
 
-/// <summary>The wallet. It may go negative.</summary>
+/// <summary>The wallet. It lives as long as the scene, is not saved, and may go negative.</summary>
 public class CurrencyManager : Component
 {
     public static CurrencyManager? instance;
@@ -10,9 +10,29 @@ public class CurrencyManager : Component
 
     public static CurrencyManager Instance() => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // Through the reference, so the HUD need not have registered yet.
+        Redraw();
+    }
 
-    public void UpdateCurrency(int value) { }
+    /// <summary>Adds a positive amount or takes a negative one; no lower bound.</summary>
+    public void UpdateCurrency(int value)
+    {
+        totalCurrency += value;
+        Redraw();
+    }
 
     public bool CheckCanBuy(int value) => totalCurrency >= value;
+
+    private void Redraw()
+    {
+        if (uiManager == null)
+        {
+            Log.Error($"CurrencyManager on '{Entity.Name}': no HUD (uiManager) is set, so the wallet read-out is not drawn.");
+            return;
+        }
+        uiManager.UpdateCurrencyDisplay();
+    }
 }

@@ -1,6 +1,13 @@
+using Tidewake.Engine.Storage;
+using Tidewake.Game.Content.Levels;
+
 namespace Tidewake.Game.Level;
 
-/// <summary>Chooses, loads and releases levels from the stored indices and sends the mission events.</summary>
+/// <summary>
+/// Chooses the next level from the stored progress, loads it, wires its track into the rider and
+/// the boss finale, lays the buoys, and counts the progress when the level is released. It also
+/// sends the mission events to the publisher services.
+/// </summary>
 public class LevelManager : Component
 {
     public static LevelManager? instance;
@@ -17,25 +24,316 @@ public class LevelManager : Component
     public Level? currentLevel;
     private static AssetHandle _onCompleted;
 
+    public const string BuoysEntry = "Buoys";
+    public const float BuoySpacing = 5.6f;
+    public const float BuoyHeight = -0.5f;
+    public const float BossPercent = 0.9f;
+    public const string MissionNameKey = "NAME";
+    public const string MissionStartedName = "Game Started";
+    public const string MissionCompletedName = "Stage Complete";
+
+    // The buoys of the level in the scene, given back with it so the pool does not drain.
+    private readonly List<Entity> _buoys = new();
+    private AssetHandle _pendingLoad;
+    private int _pendingEntry = -1;
+    private int _attemptsLeft;
+    private bool _listShapeReported;
+    private KeyValueStore? _fallbackStore;
+
     public static LevelManager Instance() => instance!;
 
     public static int LevelPerBoss => _levelPerBoss;
 
     public bool Initialized => _initialized;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The entry of <see cref="levelList"/> whose load is in flight, or -1.</summary>
+    public int PendingEntry => _pendingEntry;
 
-    public void LoadLevel() { }
-
-    public void releaseLevel() { }
-
-    public void SetLevelText() { }
-
-    public void SetFinalRamps() { }
-
-    public void SetCurrentBoss(BossMain boss) { }
-
-    public void IncreaseBossIndex() { }
+    /// <summary>The buoys laid for the level now in the scene.</summary>
+    public IReadOnlyList<Entity> Buoys => _buoys;
 
     internal static AssetHandle LastCompletedLoad => _onCompleted;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // The handle belongs to the previous scene's loader; a new scene has loaded nothing yet.
+        _onCompleted = default;
+    }
+
+    protected override void Start() => LoadLevel();
+
+    /// <summary>
+    /// The entry of the level list for the stored counters: the position in the block is
+    /// <paramref name="levelIndex"/> mod 5, the block is the boss's, wrapped over the blocks the
+    /// list holds so that a player who has beaten every boss plays the blocks again from the first.
+    /// </summary>
+    public static int EntryFor(int levelIndex, int bossIndex, int listCount)
+    {
+        if (listCount <= 0) return -1;
+        int blocks = listCount / _levelPerBoss;
+        if (blocks == 0) return Mod(levelIndex, listCount);
+        return Mod(levelIndex, _levelPerBoss) + _levelPerBoss * Mod(bossIndex, blocks);
+    }
+
+    /// <summary>The final ramp for a stored level count: the level's position in its block.</summary>
+    public static int RampIndexFor(int levelIndex) => Mod(levelIndex, _levelPerBoss);
+
+    public void LoadLevel()
+    {
+        MissionStart();
+        var store = Store;
+        levelIndex = store.GetInt(PREFS_LEVEL_INDEX, 0);
+        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0);
+
+        if (levelList.Count == 0)
+        {
+            Log.Error("LevelManager: the level list is empty, so no level can be loaded.");
+            return;
+        }
+        ReportListShape();
+        StartLoad(EntryFor(levelIndex, bossIndex, levelList.Count), levelList.Count);
+    }
+
+    public void releaseLevel()
+    {
+        MissionEnd();
+        Scene.Assets?.Release(_onCompleted);
+        _onCompleted = default;
+        var store = Store;
+        store.SetInt(PREFS_LEVEL_INDEX, store.GetInt(PREFS_LEVEL_INDEX, 0) + 1);
+        SendBackBuoys();
+    }
+
+    public void SetLevelText()
+    {
+        var ui = Local(UIManager.instance);
+        if (ui == null)
+        {
+            Log.Error("LevelManager: no HUD (UIManager) in the scene to show the level number.");
+            return;
+        }
+        ui.SetLevelText(levelIndex);
+    }
+
+    public void SetFinalRamps()
+    {
+        var finale = Local(FinalPart.instance);
+        if (finale == null)
+        {
+            Log.Error("LevelManager: no boss finale (FinalPart) in the scene to show the final ramp.");
+            return;
+        }
+        finale.SetRamps(RampIndexFor(levelIndex));
+    }
+
+    public void SetCurrentBoss(BossMain boss)
+    {
+        currentBoss = boss;
+        var rider = Local(PlayerController.instance);
+        if (rider != null && rider.voxelDestroyer != null) rider.voxelDestroyer.SetBoss();
+        else Log.Error("LevelManager: no rider with a boss breaker (PlayerController.voxelDestroyer) to hand the boss to.");
+        var finale = Local(FinalPart.instance);
+        if (finale != null) finale.SetBoss();
+        else Log.Error("LevelManager: no boss finale (FinalPart) in the scene to hand the boss to.");
+    }
+
+    public void IncreaseBossIndex()
+    {
+        // The win is counted whatever the boss model does with its parts.
+        if (Component.Exists(currentBoss))
+        {
+            try
+            {
+                currentBoss!.FallTheParts();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"LevelManager letting the parts of '{currentBoss!.Entity.Name}' fall");
+            }
+        }
+        else Log.Error("LevelManager: a boss was beaten but no current boss is set; its parts cannot fall.");
+        var store = Store;
+        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0) + 1;
+        store.SetInt(PREFS_BOSS_INDEX, bossIndex);
+    }
+
+    private void StartLoad(int entry, int attemptsLeft)
+    {
+        var assets = Scene.Assets;
+        if (assets == null)
+        {
+            Log.Error("LevelManager: the scene has no asset loader, so no level can be loaded.");
+            return;
+        }
+        // Only the latest request counts: an older load still in flight would add a second level.
+        if (_pendingEntry >= 0) assets.Release(_pendingLoad);
+        _pendingEntry = entry;
+        _attemptsLeft = attemptsLeft - 1;
+        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, LevelTemplateBuilder.Load, OnLevelLoadCompleted);
+    }
+
+    private void OnLevelLoadCompleted(AssetResult<Entity> result)
+    {
+        int entry = _pendingEntry;
+        _pendingEntry = -1;
+        if (!result.Succeeded || result.Value == null)
+        {
+            LoadFailed(entry, result.Reference, result.Error ?? "no level came back");
+            return;
+        }
+        var template = result.Value;
+        var level = template.GetComponent<Level>();
+        if (level == null || level.levelSpline == null)
+        {
+            Scene.Assets?.Release(result.Handle);
+            LoadFailed(entry, result.Reference, "its root carries no Level with a track spline");
+            return;
+        }
+
+        if (!_initialized)
+        {
+            _initialized = true;
+            var ui = Local(UIManager.instance);
+            if (ui != null) ui.EnableMainCanvas();
+            else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
+        }
+
+        var levelEntity = Scene.Instantiate(template);
+        currentLevel = levelEntity.GetComponent<Level>();
+        var spline = currentLevel!.levelSpline;
+
+        var rider = Local(PlayerController.instance);
+        if (rider != null)
+        {
+            if (rider.follower != null) rider.follower.Spline = spline;
+            rider.levelComputer = spline;
+        }
+        else Log.Error("LevelManager: no rider (PlayerController) has registered to take the level's track.");
+
+        WireFinale(spline);
+        _onCompleted = result.Handle;
+        SetBuoys();
+    }
+
+    // A fault in the finale must not leave the level half set up: the load handle and the buoys
+    // still follow.
+    private void WireFinale(TrackSpline spline)
+    {
+        var finale = Local(FinalPart.instance);
+        if (finale == null)
+        {
+            Log.Error("LevelManager: no boss finale (FinalPart) in the scene to place at the end of the track.");
+            return;
+        }
+        try
+        {
+            if (finale.splinePositioner != null)
+            {
+                finale.splinePositioner.Spline = spline;
+                finale.splinePositioner.SetPercent(BossPercent);
+            }
+            SetFinalRamps();
+            finale.SpawnBoss(bossIndex);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "LevelManager setting up the boss finale");
+        }
+    }
+
+    private void LoadFailed(int entry, string reference, string why)
+    {
+        if (entry < 0) entry = 0;
+        if (_attemptsLeft > 0)
+        {
+            int next = (entry + 1) % levelList.Count;
+            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. Trying level {next} instead.");
+            StartLoad(next, _attemptsLeft);
+            return;
+        }
+        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. No level of the list loads; the game waits on the loading screen.");
+        // The next successful load must bring the main canvas back.
+        _initialized = false;
+        var ui = Local(UIManager.instance);
+        if (ui != null) ui.ShowLoadingMessage(UIManager.NoLevelMessage);
+    }
+
+    private void SetBuoys()
+    {
+        float length = currentLevel!.levelSpline.CalculateLength(0d, 1d);
+        int n = (int)(length / BuoySpacing);
+        if (n <= 0) return;
+        var pool = Local(Pool.instance);
+        if (pool == null)
+        {
+            Log.Error("LevelManager: no object pool (Pool) in the scene to take the buoys from.");
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var buoy = pool.Get(BuoysEntry);
+            if (buoy == null) return;
+            buoy.Transform.Position = new Vector3(0f, BuoyHeight, i * BuoySpacing);
+            _buoys.Add(buoy);
+        }
+    }
+
+    private void SendBackBuoys()
+    {
+        var pool = Local(Pool.instance);
+        if (pool != null)
+        {
+            foreach (var buoy in _buoys)
+                if (Entity.Exists(buoy)) pool.SendBack(buoy);
+        }
+        _buoys.Clear();
+    }
+
+    private void MissionStart()
+    {
+        var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionStartedName };
+        Publisher()?.MissionStarted(Store.GetInt(PREFS_LAST_STARTED_MISSION, 1), parameters);
+    }
+
+    private void MissionEnd()
+    {
+        var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionCompletedName };
+        Publisher()?.MissionCompleted(parameters);
+        var store = Store;
+        store.SetInt(PREFS_LAST_STARTED_MISSION, store.GetInt(PREFS_LAST_STARTED_MISSION, 1) + 1);
+    }
+
+    private SDKManager? Publisher() => Local(SDKManager.instance);
+
+    private KeyValueStore Store
+    {
+        get
+        {
+            if (Scene.Store != null) return Scene.Store;
+            if (_fallbackStore == null)
+            {
+                Log.Error("LevelManager: the scene has no key-value store; progress lasts only until the game closes.");
+                _fallbackStore = KeyValueStore.InMemory(Log);
+            }
+            return _fallbackStore;
+        }
+    }
+
+    private void ReportListShape()
+    {
+        if (_listShapeReported || levelList.Count % _levelPerBoss == 0) return;
+        _listShapeReported = true;
+        Log.Error($"LevelManager: the level list holds {levelList.Count} levels, not whole blocks of {_levelPerBoss}; the last {levelList.Count % _levelPerBoss} are never played.");
+    }
+
+    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
+    private T? Local<T>(T? component) where T : Component =>
+        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
+
+    private static int Mod(int value, int divisor)
+    {
+        int r = value % divisor;
+        return r < 0 ? r + divisor : r;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tidewake.Game.Level;
 
 /// <summary>The HUD: loading screen, main canvas, read-outs, start prompt, progress bar and money flight.</summary>
@@ -21,39 +23,243 @@ public class UIManager : Component
     public Transform moneyTarget = null!;
     public TweenHandle moneyHolderTween;
 
+    /// <summary>Scene-configured, optional: a line on the loading screen for when no level loads.</summary>
+    public UiText? loadingMessage;
+
+    public const int FrameRate = 60;
+    public const string LevelTextFormat = "LEVEL {0}";
+    public const string RiderLevelPrefix = "LVL";
+    public const int MaxShownRiderLevel = 30;
+    public const string PercentPrefix = "%";
+    public const string MoneySpriteEntry = "MoneySprite";
+    public const int MoneyBurst = 300;
+    public const float MoneyFlightLeg = 0.25f;
+    public const float PulseScale = 1.25f;
+    public const float PulseLeg = 0.25f;
+    public const float ProgressClearDelay = 1f;
+    public const string NoLevelMessage = "Levels could not be loaded. Please reinstall.";
+
     public static UIManager Instance() => instance!;
 
-    protected override void Awake() => instance = this;
-
-    public void EnableMainCanvas() { }
-
-    public void StartGame() { }
-
-    public void GameStarters(bool value) { }
-
-    public void UpgradePanelActive(bool value) { }
-
-    public IEnumerator<Wait> MiniGameProgressTracker(int _maxValue, Entity fillImage)
+    protected override void Awake()
     {
-        // SKELETON
-        yield break;
+        instance = this;
+        Time.TargetFrameRate = FrameRate;
     }
 
-    public void AddProgress(int value) { }
+    public void EnableMainCanvas()
+    {
+        if (loadingCanvasTransform != null) loadingCanvasTransform.SetActive(false);
+        if (mainCanvasTransform != null) mainCanvasTransform.Entity.SetActive(true);
+    }
 
-    public void UpdateCurrencyDisplay() { }
+    /// <summary>Puts the loading screen back up with a line of text, for a game that cannot go on.</summary>
+    public void ShowLoadingMessage(string message)
+    {
+        if (mainCanvasTransform != null) mainCanvasTransform.Entity.SetActive(false);
+        if (loadingCanvasTransform != null) loadingCanvasTransform.SetActive(true);
+        if (loadingMessage != null)
+        {
+            loadingMessage.Text = message;
+            loadingMessage.Entity.SetActive(true);
+        }
+    }
 
-    public void UpdateEnergyDisplay(bool fulled) { }
+    public void StartGame()
+    {
+        var rider = Rider();
+        if (rider != null) rider.StartFollower();
+        else Log.Error("UIManager: no rider (PlayerController) to start.");
+        GameStarters(false);
+        if (upgradePanel != null) upgradePanel.SetActive(false);
+    }
 
-    public void UpdateLevelDisplay() { }
+    public void GameStarters(bool value)
+    {
+        if (tapToStart != null) tapToStart.SetActive(value);
+        if (startPanel != null) startPanel.SetActive(value);
+    }
 
+    public void UpgradePanelActive(bool value)
+    {
+        if (upgradePanel != null) upgradePanel.SetActive(value);
+    }
+
+    /// <summary>
+    /// Runs a clearing zone's bar on the progress marker <paramref name="fillImage"/> (a pooled
+    /// entity whose first child holds the fill image third and the percent text fourth) until the
+    /// zone clears <see cref="progressionActive"/>; then the marker goes back to the pool.
+    /// </summary>
+    public IEnumerator<Wait> MiniGameProgressTracker(int _maxValue, Entity fillImage)
+    {
+        if (!TryReadMarker(fillImage, out var fill, out var text)) yield break;
+        progressFill = fill;
+        progressTM = text;
+        maxValue = _maxValue;
+        AddProgress(0);
+        progressionActive = true;
+        fill.Entity.SetActive(true);
+
+        yield return Wait.Until(() => !progressionActive);
+
+        fill.Entity.SetActive(false);
+        var pool = Local(Pool.instance);
+        if (pool != null) pool.SendBack(fillImage);
+        yield return Wait.Seconds(ProgressClearDelay);
+        ClearProgress();
+    }
+
+    public void AddProgress(int value)
+    {
+        currentValue += value;
+        if (progressFill == null) return;
+        progressFill.FillAmount = 1f / ((float)maxValue / currentValue);
+        if (progressTM == null) return;
+        int percent = (int)(progressFill.FillAmount * 100f);
+        progressTM.Text = PercentPrefix + percent.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCurrencyDisplay()
+    {
+        var wallet = Local(CurrencyManager.instance);
+        if (wallet == null || currencyTM == null) return;
+        currencyTM.Text = wallet.totalCurrency.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateEnergyDisplay(bool fulled)
+    {
+        var progress = Rider()?.playerProgress;
+        if (progress == null) return;
+        if (energyFill != null) energyFill.FillAmount = progress.GetEnergyPercent();
+        int n = (int)MathF.Ceiling(progress.currentEnergy * 100f);
+        if (fulled) n = n / 10 * 10;
+        if (energyTM != null) energyTM.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateLevelDisplay()
+    {
+        var rider = Rider();
+        if (rider?.playerProgress == null || rider.levelTM == null) return;
+        int level = Math.Min(rider.playerProgress.GetCurrentLevel(), MaxShownRiderLevel);
+        rider.levelTM.Text = RiderLevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Flies a money sprite from the centre of the screen into the wallet; the wallet is credited
+    /// when it lands, 0.5 s later. All the work is done in the first step; tweens carry the rest.
+    /// </summary>
     public IEnumerator<Wait> AddMoneyWithAnimation(int value)
     {
-        // SKELETON
+        StartMoneyFlight(value);
         yield break;
     }
 
     public void ResetScene() => Scene.RequestReload();
 
-    public void SetLevelText(int levelIndex) { }
+    public void SetLevelText(int levelIndex)
+    {
+        if (_levelText == null) return;
+        _levelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, levelIndex + 1);
+    }
+
+    private void StartMoneyFlight(int value)
+    {
+        var pool = Local(Pool.instance);
+        if (pool == null)
+        {
+            Log.Error("UIManager: no object pool (Pool) to take a money sprite from; the money is credited at once.");
+            CreditWallet(value);
+            return;
+        }
+        var sprite = pool.Get(MoneySpriteEntry);
+        if (sprite == null)
+        {
+            CreditWallet(value);
+            return;
+        }
+        var t = sprite.Transform;
+        t.SetParent(mainCanvasTransform, true);
+        t.LocalPosition = Vector3.Zero;
+        // A reused sprite may come back scaled by a pulse it landed in.
+        t.LocalScale = Vector3.One;
+        t.SetParent(moneyTarget, true);
+
+        var random = Scene.Random;
+        int x = random.Range(-MoneyBurst, MoneyBurst);
+        int y = random.Range(-MoneyBurst, MoneyBurst);
+        int z = random.Range(-MoneyBurst, MoneyBurst);
+        Scene.Tweens.LocalMove(t, t.LocalPosition + new Vector3(x, y, z), MoneyFlightLeg)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => Scene.Tweens.LocalMove(t, Vector3.Zero, MoneyFlightLeg)
+                .SetEase(Ease.Linear)
+                .OnComplete(() => Landed(sprite, value)));
+    }
+
+    private void Landed(Entity sprite, int value)
+    {
+        CreditWallet(value);
+        MoneyHolderAnimation();
+        // Given back on landing, so a long play does not pile up sprites on the wallet.
+        var pool = Local(Pool.instance);
+        if (pool != null && Entity.Exists(sprite)) pool.SendBack(sprite);
+    }
+
+    private void CreditWallet(int value)
+    {
+        var wallet = Local(CurrencyManager.instance);
+        if (wallet != null) wallet.UpdateCurrency(value);
+        else Log.Error("UIManager: no wallet (CurrencyManager) to credit the money to.");
+    }
+
+    private void MoneyHolderAnimation()
+    {
+        if (moneyHolderTween != TweenHandle.None) return;
+        var holder = moneyTarget?.Parent;
+        if (holder == null) return;
+        moneyHolderTween = Scene.Tweens.Scale(holder, holder.LocalScale * PulseScale, PulseLeg)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => Scene.Tweens.Scale(holder, holder.LocalScale / PulseScale, PulseLeg)
+                .SetEase(Ease.Linear)
+                .OnComplete(() => moneyHolderTween = TweenHandle.None));
+    }
+
+    private void ClearProgress()
+    {
+        currentValue = 0;
+        maxValue = 0;
+    }
+
+    private bool TryReadMarker(Entity marker, out UiImage fill, out UiText text)
+    {
+        fill = null!;
+        text = null!;
+        if (!Entity.Exists(marker))
+        {
+            Log.Error("UIManager: the progress bar was given no marker.");
+            return false;
+        }
+        var root = marker.Transform;
+        if (root.ChildCount < 1 || root.GetChild(0).ChildCount < 4)
+        {
+            Log.Error($"UIManager: the progress marker '{marker.Name}' needs a first child with at least four children (the third a fill image, the fourth a text).");
+            return false;
+        }
+        var bar = root.GetChild(0);
+        var image = bar.GetChild(2).Entity.GetComponent<UiImage>();
+        var label = bar.GetChild(3).Entity.GetComponent<UiText>();
+        if (image == null || label == null)
+        {
+            Log.Error($"UIManager: the progress marker '{marker.Name}' lacks its fill image (third child) or its percent text (fourth child).");
+            return false;
+        }
+        fill = image;
+        text = label;
+        return true;
+    }
+
+    private PlayerController? Rider() => Local(PlayerController.instance);
+
+    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
+    private T? Local<T>(T? component) where T : Component =>
+        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
 }

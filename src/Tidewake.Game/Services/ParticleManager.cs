@@ -1,13 +1,42 @@
 namespace Tidewake.Game.Services;
 
-/// <summary>Plays a pooled effect at a point and gives it back after its time.</summary>
+/// <summary>Plays a pooled one-shot effect at a point and gives it back to the pool after its time.</summary>
 public class ParticleManager : Component
 {
     public static ParticleManager? instance;
 
+    // Squared distance under which a spawn point counts as the zero vector: "leave it where it is".
+    private const float ZeroTolerance = 1e-10f;
+
+    /// <summary>Null until the manager's first frame.</summary>
     public static ParticleManager Instance() => instance!;
 
     protected override void Start() => instance = this;
 
-    public void Get(string name, Vector3 spawnTransform, float destroyTime) { }
+    public void Get(string name, Vector3 spawnTransform, float destroyTime)
+    {
+        var pool = Pool.instance;
+        if (!Component.Exists(pool) || pool!.Entity.Scene != Entity.Scene)
+        {
+            Log.Error($"ParticleManager: no object pool in the scene to take '{name}' from.");
+            return;
+        }
+        var e = pool.Get(name);
+        if (e == null) return;
+        if (spawnTransform.LengthSquared() >= ZeroTolerance) e.Transform.Position = spawnTransform;
+
+        // Playing the root's effect starts its child effects too.
+        var effect = e.GetComponent<ParticleEffect>() ?? e.GetComponentInChildren<ParticleEffect>();
+        if (effect != null) effect.Play();
+        else Log.Error($"ParticleManager: '{name}' carries no particle effect to play.");
+
+        StartRoutine(SendBackParticle(e, destroyTime));
+    }
+
+    private IEnumerator<Wait> SendBackParticle(Entity particle, float time)
+    {
+        yield return Wait.Seconds(time);
+        var pool = Pool.instance;
+        if (Component.Exists(pool) && Entity.Exists(particle)) pool!.SendBack(particle);
+    }
 }
