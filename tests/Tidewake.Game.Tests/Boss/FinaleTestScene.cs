@@ -10,9 +10,11 @@ using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
+using Tidewake.Game.Content.Finale;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
 using Tidewake.Game.Services;
+using Tidewake.Game.Tests.Levels;
 using LevelComponent = Tidewake.Game.Level.Level;
 
 namespace Tidewake.Game.Tests.Boss;
@@ -57,8 +59,10 @@ public sealed class FinaleTestScene : IDisposable
     /// <summary>Boss files read so far, by the reader the finale was given.</summary>
     public readonly List<string> BossesRead = new();
 
-    public FinaleTestScene(int seed = 7)
+    /// <param name="shipped">The finale, the breaker and the bosses as the game ships them, from the repository's content.</param>
+    public FinaleTestScene(int seed = 7, bool shipped = false)
     {
+        Shipped = shipped;
         var log = new Log();
         log.AddSink(LogSink);
         Scene = new Scene(seed, log);
@@ -67,7 +71,7 @@ public sealed class FinaleTestScene : IDisposable
         Directory.CreateDirectory(Path.Combine(ContentFolder, "bosses"));
         for (int i = 0; i < BossFiles.Length; i++)
             File.WriteAllText(Path.Combine(ContentFolder, BossFiles[i]), "24,24,24");
-        Scene.Assets = new AssetLoader(ContentFolder, log) { ReadOnCallingThread = true };
+        Scene.Assets = new AssetLoader(shipped ? RepositoryContent.Folder : ContentFolder, log) { ReadOnCallingThread = true };
 
         BuildPool();
         BuildCameras();
@@ -78,6 +82,8 @@ public sealed class FinaleTestScene : IDisposable
         BuildRider();
         Step(); // first frame: the rider and the particle manager register
     }
+
+    public bool Shipped { get; }
 
     public Log Log => Scene.Log;
 
@@ -177,9 +183,7 @@ public sealed class FinaleTestScene : IDisposable
     private void BuildPool()
     {
         var e = Scene.CreateEntity("Pool");
-        var checker = e.CreateChild(FinalPart.CheckerPoolName);
-        checker.Layer = BossPart.CheckerLayer;
-        checker.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(14f, 0.5f, 14f) });
+        BossCheckerTemplate.AddTo(e);
         e.CreateChild(PlayerController.SplashEffect);
         Pool = e.AddComponent(new Pool { poolObjects = { new PoolObject { name = FinalPart.CheckerPoolName, count = 12 } } });
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();
@@ -237,6 +241,14 @@ public sealed class FinaleTestScene : IDisposable
 
     private void BuildFinale()
     {
+        if (Shipped)
+        {
+            var build = FinaleBuilder.Build(Scene, HealthBar);
+            Final = build.FinalPart;
+            Sweeper = build.Sweep;
+            Ramps = build.FinalPart.ramps;
+            return;
+        }
         var root = Scene.CreateEntity("Finale");
         for (int i = 0; i < 5; i++)
         {
@@ -297,11 +309,18 @@ public sealed class FinaleTestScene : IDisposable
         right.Weight = 1f;
         left.Weight = 1f;
 
-        var breaker = rider.CreateChild("Breaker");
-        breaker.Layer = 2;
-        var sphere = breaker.AddComponent(new SphereCollider { IsTrigger = true, Radius = 1f });
-        BreakerParticle = breaker.CreateChild("Burst").AddComponent<ParticleEffect>();
-        Breaker = breaker.AddComponent(new VoxelDestroyer { sphereCollider = sphere, farPoint = new Vector3(0f, -100f, 0f), particle = BreakerParticle });
+        BreakerParticle = rider.CreateChild("Burst").AddComponent<ParticleEffect>();
+        if (Shipped)
+        {
+            Breaker = BossBreakerBuilder.AddTo(rider, BreakerParticle);
+        }
+        else
+        {
+            var breaker = rider.CreateChild("Breaker");
+            breaker.Layer = 2;
+            var sphere = breaker.AddComponent(new SphereCollider { IsTrigger = true, Radius = 1f });
+            Breaker = breaker.AddComponent(new VoxelDestroyer { sphereCollider = sphere, farPoint = new Vector3(0f, -100f, 0f), particle = BreakerParticle });
+        }
 
         var cameraTarget = Scene.CreateEntity("Camera target");
         CameraFollow = cameraTarget.AddComponent(new FollowTransform { target = rider.Transform, gap = new Vector3(0f, 4f, -8f) });
