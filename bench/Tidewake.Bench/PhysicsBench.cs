@@ -74,10 +74,14 @@ public sealed class PhysicsBench : IBenchmark
         return 0;
     }
 
-    private readonly record struct Result(double Median, double P99, double Worst, double BytesPerStep, long Hits, int Steps, double SetupMs);
+    private readonly record struct Result(double Median, double P99, double Worst, double BytesPerStep, long Hits, int Steps, double SetupMs)
+    {
+        public double ActivationMs { get; init; } = double.NaN;
+    }
 
     private static void Report(TextWriter output, string label, Result r) =>
-        output.WriteLine($"{label}: median {r.Median:0.0000} ms, p99 {r.P99:0.0000} ms, worst {r.Worst:0.0000} ms, {r.BytesPerStep:0.0} bytes/step, {r.Hits} hits/round over {r.Steps} measured steps (set-up {r.SetupMs:0} ms)");
+        output.WriteLine($"{label}: median {r.Median:0.0000} ms, p99 {r.P99:0.0000} ms, worst {r.Worst:0.0000} ms, {r.BytesPerStep:0.0} bytes/step, {r.Hits} hits a round, {r.Steps} steps measured; set-up {r.SetupMs:0} ms" +
+            (double.IsNaN(r.ActivationMs) ? "" : $", step after switching all pieces on {r.ActivationMs:0.0} ms"));
 
     /// <summary>Sphere lane and capsule lane (x, y in the block's frame) for each pass.</summary>
     private static List<(Vector2 Sphere, Vector2 Capsule)> Lanes()
@@ -156,6 +160,8 @@ public sealed class PhysicsBench : IBenchmark
         capsule.Height = 2f;
         capsule.IsTrigger = true;
         var capsuleBreaker = capsuleEntity.AddComponent(new Breaker { Far = far });
+        capsuleEntity.Transform.Position = new Vector3(0f, 510f, 0f);
+        sphereEntity.Transform.Position = new Vector3(0f, 500f, 0f);
         scene.Step(Dt);
         double setupMs = setup.Elapsed.TotalMilliseconds;
 
@@ -196,7 +202,25 @@ public sealed class PhysicsBench : IBenchmark
                 }
             hits = sphereBreaker.Hits + capsuleBreaker.Hits;
         }
-        return Summarise(times, bytes, hits, measured, setupMs);
+        // Once warm: the step after a whole boss's pieces are switched on at once (as when every part is shown broken).
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].LocalScale = Vector3.One;
+            pieces[i].Position = homes[i];
+        }
+        scene.Physics.Step(Dt);
+        double activationMs = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            boss.SetActive(false);
+            scene.Physics.Step(Dt);
+            boss.SetActive(true);
+            long a0 = Stopwatch.GetTimestamp();
+            scene.Physics.Step(Dt);
+            activationMs = Math.Min(activationMs, (Stopwatch.GetTimestamp() - a0) * 1000.0 / Stopwatch.Frequency);
+        }
+
+        return Summarise(times, bytes, hits, measured, setupMs) with { ActivationMs = activationMs };
     }
 
     /// <summary>Records the static boxes the two movers touch in a step; rejects every contact so that nothing is pushed.</summary>

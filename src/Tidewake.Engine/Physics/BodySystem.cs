@@ -179,6 +179,8 @@ internal sealed class BodySystem
             c.AttachmentParent = c.Owner.Transform.Parent;
             var body = _bodies.Count == 0 ? null : FindBody(c.Owner.Transform);
             if (ReferenceEquals(body, c.Body)) continue;
+            // Which body it belongs to decides which pairs it may make: test it again.
+            _contacts.Moved(c);
             if (c.Body != null)
             {
                 c.Body.Colliders.Remove(c);

@@ -50,6 +50,10 @@ public class CapsuleCollider : Collider
 
     internal int Axis => _direction is 0 or 2 ? _direction : 1;
 
+    // Built whole rather than by writing one element through Vector3's indexer, which the .NET 10
+    // optimiser was seen to mistranslate (a Y capsule came out along X once fully optimised).
+    internal static Vector3 UnitAxis(int axis) => axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY;
+
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;
@@ -59,9 +63,7 @@ public class CapsuleCollider : Collider
         float radiusScale = MaxAbs(scale[(axis + 1) % 3], scale[(axis + 2) % 3]);
         float r = _radius * radiusScale;
         float half = MathF.Max(0f, _height * axisScale * 0.5f - r);
-        var local = Vector3.Zero;
-        local[axis] = 1f;
-        var dir = Vector3.Transform(local, transform.Rotation);
+        var dir = Vector3.Transform(UnitAxis(axis), transform.Rotation);
         var c = transform.TransformPoint(Center);
         return WorldShape.Capsule(c - dir * half, c + dir * half, r);
     }

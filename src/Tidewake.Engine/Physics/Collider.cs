@@ -8,7 +8,8 @@ namespace Tidewake.Engine.Physics;
 /// placed by the entity's transform. A trigger reports contacts and pushes nothing; a solid collider
 /// blocks dynamic bodies. Contacts are reported for pairs with at least one trigger, to every
 /// <see cref="ITriggerHandler"/> on each collider's own entity (enabled or not, as long as it is not
-/// destroyed), the other collider being the argument.
+/// destroyed), the other collider being the argument. Two colliders that move with the same rigid
+/// body never pair.
 /// <para>
 /// Shapes overlap when they interpenetrate by more than 0.1 mm; shapes that only touch do not. A
 /// collider whose transform has a zero scale on some axis has no shape: it makes no contacts (so a

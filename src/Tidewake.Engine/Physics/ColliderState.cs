@@ -38,7 +38,8 @@ internal sealed class ColliderState
     /// <summary>Index in the list of colliders too big for the grid, or -1.</summary>
     public int LargeIndex = -1;
 
-    public readonly List<ContactPair> Pairs = new();
+    // Room for a couple of pairs from the start: a voxel's first contact then costs no allocation.
+    public readonly List<ContactPair> Pairs = new(2);
 
     public TransformHook? Hook;
 

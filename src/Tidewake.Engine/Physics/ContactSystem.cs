@@ -281,6 +281,8 @@ internal sealed class ContactSystem
                 if (!selfTrigger && (_flags[other] & Trigger) == 0) continue;
                 var o = _states[other]!;
                 if (o.Owner.IsDestroyed) continue;
+                // The volumes of one body (a rider's trigger and its solid hull) never report each other.
+                if (s.Body != null && ReferenceEquals(s.Body, o.Body)) continue;
                 var pair = FindPair(s, o);
                 if (pair != null && pair.Stamp == _step) continue;
                 ShapeTests++;

@@ -7,9 +7,9 @@ namespace Tidewake.Engine.Physics;
 /// <summary>
 /// The triangles of <see cref="Mesh"/>, placed by the transform (and offset by <see cref="Collider.Center"/>).
 /// The shape is the surface: something wholly inside a closed mesh, touching none of its triangles,
-/// is not in contact with it. Replace the mesh or its arrays to change the shape (or call
-/// <see cref="Collider.MarkChanged"/> after editing them in place). A mesh with bad indices keeps its
-/// good triangles; the fault is logged once.
+/// is not in contact with it. A changed mesh (a new version) takes effect when the collider is next
+/// tested: call <see cref="Collider.MarkChanged"/> after changing a mesh that does not move. A mesh
+/// with bad indices keeps its good triangles; the fault is logged once per version.
 /// </summary>
 public class MeshCollider : Collider
 {

@@ -3,7 +3,7 @@ using Tidewake.Engine.Graphics;
 
 namespace Tidewake.Engine.Physics;
 
-/// <summary>One triangle tree per mesh, shared by every collider that uses it; rebuilt when the mesh's arrays are replaced.</summary>
+/// <summary>One triangle tree per mesh, shared by every collider that uses it; rebuilt when the mesh changes (its version moves on).</summary>
 internal static class MeshTreeCache
 {
     private static readonly ConditionalWeakTable<Mesh, MeshTriangleTree> Trees = new();

@@ -4,12 +4,6 @@ using Tidewake.Engine.Graphics;
 
 namespace Tidewake.Engine.Physics;
 
-/// <summary>Receives the triangles a tree query finds; returns true to stop the walk.</summary>
-internal interface ITriangleVisitor
-{
-    bool Visit(Vector3 a, Vector3 b, Vector3 c);
-}
-
 /// <summary>
 /// A bounding-volume tree over a mesh's triangles in the mesh's own space, built once per mesh so
 /// that a collider only looks at the triangles near what it is tested against. Degenerate triangles
@@ -26,10 +20,11 @@ internal sealed class MeshTriangleTree
     private readonly int[] _nodeCount;      // leaf: triangle count; inner: 0
     private int _nodeTotal;
 
-    private MeshTriangleTree(Vector3[] vertices, int[] indices, Vector3[] sourceVertices, int[] sourceIndices, string meshName)
+    private MeshTriangleTree(Vector3[] vertices, int[] indices, int version, string meshName)
     {
-        SourceVertices = sourceVertices;
-        SourceIndices = sourceIndices;
+        SourceVertices = vertices;
+        SourceIndices = indices;
+        SourceVersion = version;
         var corners = new List<Vector3>(indices.Length);
         int skippedRange = 0;
         for (int i = 0; i + 2 < indices.Length; i += 3)
@@ -70,6 +65,8 @@ internal sealed class MeshTriangleTree
 
     public int[] SourceIndices { get; }
 
+    public int SourceVersion { get; }
+
     public int TriangleCount { get; }
 
     /// <summary>Local bounds of all kept triangles.</summary>
@@ -78,10 +75,10 @@ internal sealed class MeshTriangleTree
     /// <summary>What was wrong with the mesh data, or null.</summary>
     public string? Problem { get; }
 
-    public static MeshTriangleTree Build(Mesh mesh) =>
-        new(mesh.Vertices ?? Array.Empty<Vector3>(), mesh.Indices ?? Array.Empty<int>(), mesh.Vertices ?? Array.Empty<Vector3>(), mesh.Indices ?? Array.Empty<int>(), mesh.Name);
+    public static MeshTriangleTree Build(Mesh mesh) => new(mesh.Vertices, mesh.Indices, mesh.Version, mesh.Name);
 
-    public bool IsBuiltFrom(Mesh mesh) => ReferenceEquals(mesh.Vertices, SourceVertices) && ReferenceEquals(mesh.Indices, SourceIndices);
+    public bool IsBuiltFrom(Mesh mesh) =>
+        mesh.Version == SourceVersion && ReferenceEquals(mesh.Vertices, SourceVertices) && ReferenceEquals(mesh.Indices, SourceIndices);
 
     public void GetTriangle(int triangle, out Vector3 a, out Vector3 b, out Vector3 c)
     {

@@ -12,13 +12,11 @@ namespace Tidewake.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Scene _scene;
     private readonly ContactSystem _contacts;
     private readonly BodySystem _bodies;
 
     public PhysicsWorld(Scene scene)
     {
-        _scene = scene;
         _contacts = new ContactSystem(scene);
         _bodies = new BodySystem(_contacts);
     }
@@ -131,6 +129,4 @@ public sealed class PhysicsWorld
     }
 
     internal void BodyMoved(BodyState b) => _bodies.BodyMoved(b);
-
-    internal Scene Scene => _scene;
 }

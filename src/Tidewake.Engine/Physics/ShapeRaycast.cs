@@ -129,9 +129,8 @@ internal static class ShapeRaycast
         }
         if (enterAxis < 0 || enter < 0f || enter > maxDistance) return false;
         distance = enter;
-        var local = Vector3.Zero;
-        local[enterAxis] = enterSign;
-        normal = s.AxisX * local.X + s.AxisY * local.Y + s.AxisZ * local.Z;
+        var axis = enterAxis == 0 ? s.AxisX : enterAxis == 1 ? s.AxisY : s.AxisZ;
+        normal = axis * enterSign;
         return true;
     }
 

@@ -453,6 +453,20 @@ public class ContactTests
         Assert.Equal(3, p.Scene.Physics.ContactCount);
     }
 
+    [Theory]
+    [InlineData(0, 4f, 1f, 1f)]
+    [InlineData(1, 1f, 4f, 1f)]
+    [InlineData(2, 1f, 1f, 4f)]
+    [InlineData(7, 1f, 4f, 1f)] // unknown directions count as Y
+    public void A_capsule_lies_along_its_direction(int direction, float x, float y, float z)
+    {
+        var p = new PhysicsScene();
+        var capsule = p.Capsule("capsule", new Vector3(0f, 5f, 0f), 0.5f, 4f, direction, record: false);
+
+        Assert.Equal(new Vector3(x, y, z), capsule.Bounds.Size);
+        Assert.Equal(new Vector3(0f, 5f, 0f), capsule.Bounds.Center);
+    }
+
     [Fact]
     public void Bounds_follow_the_transform_and_scale()
     {

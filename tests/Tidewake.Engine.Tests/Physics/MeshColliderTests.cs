@@ -135,6 +135,22 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void A_changed_mesh_takes_effect_when_the_collider_is_marked_changed()
+    {
+        var p = new PhysicsScene();
+        var hull = Hull(p, Vector3.Zero);
+        p.Sphere("ball", new Vector3(3f, 0f, 0f), 0.5f);
+        p.Step();
+        Assert.Empty(p.Take());
+
+        hull.Mesh!.Vertices = hull.Mesh.Vertices.Select(v => v * 3f).ToArray();
+        hull.MarkChanged();
+        p.Step();
+
+        Assert.Equal(new[] { "hull+ball", "ball+hull" }, p.Take());
+    }
+
+    [Fact]
     public void A_collider_without_a_mesh_has_no_shape()
     {
         var p = new PhysicsScene();

@@ -53,6 +53,64 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_resting_for_a_long_time_keeps_its_floor()
+    {
+        var p = new PhysicsScene();
+        Floor(p);
+        var body = Crate(p, new Vector3(0f, 0.5f, 0f));
+        p.Step(900);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+
+        body.AddForce(new Vector3(0f, 0f, 2f), ForceMode.VelocityChange);
+        p.Step(60);
+
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        Assert.True(body.Transform.Position.Z > 0.3f);
+    }
+
+    [Fact]
+    public void Stand_ins_for_bodiless_solids_go_once_no_body_is_near()
+    {
+        var p = new PhysicsScene();
+        Floor(p);
+        var wall = p.Box("wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 0.5f), trigger: false, record: false);
+        var body = Crate(p, new Vector3(0f, 0.5f, 0f), gravity: true);
+        body.Velocity = new Vector3(0f, 0f, 6f);
+        p.Step(60);
+        Assert.InRange(body.Transform.Position.Z, 3.5f, 4.8f);
+        Assert.Equal(2, p.Scene.Physics.Bodies.ProxyCount);
+
+        body.Transform.Position = new Vector3(0f, 50f, 100f);
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        p.Step(200);
+
+        Assert.Equal(0, p.Scene.Physics.Bodies.ProxyCount);
+        Assert.True(wall.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Bodies_land_on_mesh_floors_and_mesh_bodies_use_their_hull()
+    {
+        var p = new PhysicsScene();
+        var floor = p.Add<MeshCollider>("floor", new Vector3(0f, -1f, 0f), trigger: false, record: false);
+        floor.Mesh = MeshColliderTests.Cube();
+        floor.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+        var crate = Crate(p, new Vector3(-2f, 2f, 0f));
+        var rock = p.Add<MeshCollider>("rock", new Vector3(2f, 3f, 0f), trigger: false, record: false);
+        rock.Mesh = MeshColliderTests.Cube();
+        rock.Transform.LocalScale = new Vector3(0.5f);
+        var rb = rock.Entity.AddComponent<RigidBody>();
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+
+        p.Step(180);
+
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, rock.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_turned_body_lands_on_a_turned_floor()
     {
         var p = new PhysicsScene();
@@ -221,6 +279,21 @@ public class RigidBodyTests
         Assert.Same(rb, part.AttachedBody);
         Assert.Equal(0.5f, part.Transform.Position.Y, 1);
         Assert.Equal(1.5f, root.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Volumes_of_one_body_never_pair_with_each_other()
+    {
+        var p = new PhysicsScene();
+        var rider = p.Box("rider", Vector3.Zero, trigger: false);
+        rider.Entity.AddComponent<RigidBody>();
+        var cutter = p.Add<SphereCollider>("cutter", Vector3.Zero, parent: rider.Transform);
+        cutter.Radius = 1f;
+        p.Box("blade", new Vector3(0f, 0f, 0.8f), new Vector3(0.2f), trigger: false);
+
+        p.Step();
+
+        Assert.Equal(new[] { "cutter+blade", "blade+cutter" }, p.Take());
     }
 
     [Fact]
