@@ -30,6 +30,25 @@ public class BossDefeatTests
 
         Assert.Equal(sweep, s.Sweeper.Sweep);
         Assert.Equal(lowered, s.Sweeper.Transform.Position.Y);
+        Assert.Equal(1, s.Scene.Store!.GetInt("BossIndex", 0));
+    }
+
+    [Fact]
+    public void The_defeat_shows_every_part_as_pieces_and_raises_the_boss_index_within_the_lethal_hit()
+    {
+        using var s = new FinaleTestScene();
+        var boss = s.PlaceBoss(Build(10, 10));
+        s.Scene.Store!.SetInt("BossIndex", 4);
+        s.Final.currentHP = 3;
+
+        s.Final.RemoveFromPart(1);
+
+        Assert.True(s.Final.died);
+        Assert.False(boss.parentOnePieces.Entity.ActiveSelf);
+        Assert.True(boss.parent1x1.GetChild(0).Entity.ActiveSelf && boss.parent1x1.GetChild(1).Entity.ActiveSelf);
+        Assert.Equal(5, s.Scene.Store.GetInt("BossIndex", 0));
+        Assert.Equal(5, s.Levels.bossIndex);
+        Assert.False(boss.Entity.IsDestroyed);
     }
 
     [Fact]

@@ -147,30 +147,16 @@ public sealed class FinaleTestScene : IDisposable
     }
 
     /// <summary>The level manager's hand-over of a placed boss to the breaker and the finale.</summary>
-    public void HandOver(BossMain boss)
-    {
-        Levels.SetCurrentBoss(boss);
-        if (Levels.currentBoss == boss) return;
-        // Until the level manager's own hand-over is in place, do what it does.
-        Levels.currentBoss = boss;
-        Breaker.SetBoss();
-        Final.SetBoss();
-    }
+    public void HandOver(BossMain boss) => Levels.SetCurrentBoss(boss);
 
-    /// <summary>Steps one frame so that a requested boss load arrives, and completes the hand-over if needed.</summary>
+    /// <summary>Steps one frame so that a requested boss load arrives; the boss placed, if any.</summary>
     public BossMain? DeliverBoss()
     {
         var before = Final.bossEntity;
         Step();
         var placed = Final.bossEntity;
         if (placed == null || placed == before || placed.IsDestroyed) return null;
-        var boss = placed.GetComponent<BossMain>()!;
-        if (Final.currentBoss != boss)
-        {
-            HandOver(boss);
-            Final.SetParts();
-        }
-        return boss;
+        return placed.GetComponent<BossMain>();
     }
 
     private Entity BossFromFile(string fullPath)

@@ -161,19 +161,32 @@ public class FinalApproachTests
         s.Breaker.sphereCollider.Radius = 3f;
         float t0 = s.Now;
 
+        s.Ui.tapToStart.SetActive(false);
+        s.Ui.upgradePanel.SetActive(false);
+        int LoadsAsked() => s.Errors.Count(e => e.Contains("level list is empty"));
+        int Released() => s.Scene.Store!.GetInt("LevelIndex", 0);
+
         s.Breaker.StartRoutine(s.Rider.DisableFollower(time));
         if (stopsAt > 0f)
         {
             s.StepSeconds(stopsAt - 0.05f);
             Assert.True(s.Follower.Follow);
             Assert.False(played.Entity.IsDestroyed);
+            Assert.Equal(0, Released());
             s.StepSeconds(0.05f);
         }
         Assert.False(s.Follower.Follow);
         Assert.True(played.Entity.IsDestroyed); // released with the stop
+        Assert.Equal(1, Released());
+
+        // The next level's load is asked for a second after the release.
+        s.StepSeconds(stopsAt + 0.98f - (s.Now - t0));
+        Assert.Equal(0, LoadsAsked());
+        s.StepSeconds(0.04f);
+        Assert.Equal(1, LoadsAsked());
 
         // The next level arrives well inside the restart's wait.
-        s.StepSeconds(1.5f);
+        s.StepSeconds(0.5f);
         var next = s.ArriveLevel();
 
         s.StepSeconds(readyAt - 1f - (s.Now - t0));
@@ -188,8 +201,14 @@ public class FinalApproachTests
 
         s.StepSeconds(readyAt - 0.02f - (s.Now - t0));
         Assert.True(s.Rider.inFinal);
+        Assert.False(s.Ui.tapToStart.ActiveSelf);
         s.StepSeconds(0.04f);
         Assert.False(s.Rider.inFinal);
+        Assert.True(s.Ui.tapToStart.ActiveSelf);
+        Assert.True(s.Ui.upgradePanel.ActiveSelf);
+        Assert.Equal("LEVEL 2", s.Ui._levelText.Text); // the load re-read the raised index
+        Assert.Equal(1, Released());
+        Assert.Equal(1, LoadsAsked());
         Assert.Same(next.levelSpline, s.Follower.Spline);
         Assert.Equal(0d, s.Follower.GetPercent());
         Assert.False(s.Follower.Follow);
