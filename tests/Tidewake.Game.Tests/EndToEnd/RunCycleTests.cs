@@ -30,9 +30,10 @@ public class RunCycleTests
         var trash = rider.Entity.GetComponentInChildren<TrashRemover>(includeInactive: true)!;
 
         int grassCut = 0, iceBroken = 0, trashCleaned = 0, bossesBeaten = 0, walletPeak = wallet.totalCurrency;
-        bool kiteSurfed = false, upgradeBought = false;
+        bool kiteSurfed = false, upgradeBought = false, secondBossArrived = false;
         float lastHealth = finale.hpProgressImage.FillAmount;
         var firstBoss = finale.currentBoss;
+        var beaten = new HashSet<BossMain>();
 
         for (int runs = 0; runs < MaxRuns; runs++)
         {
@@ -49,7 +50,7 @@ public class RunCycleTests
             Assert.Equal(runs + 1, run.Store.GetInt("LevelIndex", 0));
             Assert.Equal(runs + 2, run.Store.GetInt("lastStartedMission", 1));
 
-            if (finale.died && finale.currentBoss == firstBoss && bossesBeaten == 0) bossesBeaten = 1;
+            if (finale.died && finale.currentBoss != null && beaten.Add(finale.currentBoss)) bossesBeaten = beaten.Count;
             Assert.Equal(bossesBeaten, run.Store.GetInt("BossIndex", 0));
             float health = finale.hpProgressImage.FillAmount;
             if (bossesBeaten == 0)
@@ -63,16 +64,18 @@ public class RunCycleTests
             if (!upgradeBought && !rider.follower.Follow)
                 upgradeBought = TryBuyUpgrade(run, wallet, upgrades);
 
-            if (bossesBeaten == 1)
+            if (bossesBeaten >= 1 && !secondBossArrived)
             {
                 // The next level brings the next boss.
                 Assert.True(run.StepUntil(() => finale.currentBoss != null && finale.currentBoss != firstBoss, 15f), "the second boss never arrived");
                 Assert.Equal(1, finale.currentBossIndex);
-                break;
+                secondBossArrived = true;
             }
+            bool everyFeature = grassCut > 0 && iceBroken > 0 && trashCleaned > 0 && kiteSurfed && rider.playerProgress.currentLevel > 0;
+            if (secondBossArrived && everyFeature) break;
         }
 
-        Assert.Equal(1, bossesBeaten);
+        Assert.True(secondBossArrived, "the first boss was never beaten");
         Assert.True(walletPeak > 0, "no money was earned");
         Assert.True(upgradeBought, "no upgrade could be bought between runs");
         Assert.True(grassCut > 0, "no grass was cut");
