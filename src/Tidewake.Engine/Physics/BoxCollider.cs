@@ -1,9 +1,29 @@
 using System.Numerics;
+using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Physics;
 
-// STUB: the contacts work fleshes this out.
+/// <summary>A box of <see cref="Size"/> (full lengths) around <see cref="Collider.Center"/>, turned and scaled by the transform.</summary>
 public class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            MarkChanged();
+        }
+    }
+
+    internal override WorldShape BuildShape(Transform transform)
+    {
+        var scale = transform.LossyScale;
+        if (HasZeroAxis(scale)) return NoShape(transform);
+        var shape = WorldShape.Box(transform.TransformPoint(Center), transform.Rotation, _size * scale * 0.5f);
+        return shape.Kind == ShapeKind.None ? NoShape(transform) : shape;
+    }
 }

@@ -3,9 +3,104 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Physics;
 
-// STUB: the contacts work fleshes this out. Enabled is the component's flag.
+/// <summary>
+/// A contact volume on its entity: a shape with a local <see cref="Center"/>, scaled, turned and
+/// placed by the entity's transform. A trigger reports contacts and pushes nothing; a solid collider
+/// blocks dynamic bodies. Contacts are reported for pairs with at least one trigger, to every
+/// <see cref="ITriggerHandler"/> on each collider's own entity (enabled or not, as long as it is not
+/// destroyed), the other collider being the argument. Two colliders that move with the same rigid
+/// body never pair.
+/// <para>
+/// Shapes overlap when they interpenetrate by more than 0.1 mm; shapes that only touch do not. A
+/// collider whose transform has a zero scale on some axis has no shape: it makes no contacts (so a
+/// piece shrunk to nothing is out of every pair) and costs nothing in the broad phase.
+/// </para>
+/// </summary>
 public abstract class Collider : Component
 {
-    public Vector3 Center;
-    public bool IsTrigger;
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    /// <summary>The world's record of this collider; a template copy inherits a foreign one and replaces it.</summary>
+    internal ColliderState? Runtime;
+
+    /// <summary>Offset of the shape in the entity's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            MarkChanged();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>The world box around the shape as it stands now.</summary>
+    public Aabb Bounds
+    {
+        get
+        {
+            var state = LiveState;
+            if (state != null) return state.Owner.Scene.Physics.CurrentShape(state).Bounds;
+            return BuildShape(Transform).Bounds;
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with: one on its own entity or the nearest ancestor's.</summary>
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            var state = LiveState;
+            if (state != null && !state.AttachmentStale) return state.Body?.Owner;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var body = t.Entity.GetComponent<RigidBody>();
+                if (body != null && body.IsActiveAndEnabled) return body;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Has the collider tested again in the next physics step. Moves, re-parenting and changes of the
+    /// collider's own settings do this by themselves; call it after editing a shared mesh's arrays in place.
+    /// </summary>
+    public void MarkChanged()
+    {
+        var state = LiveState;
+        if (state != null) Scene.Physics.ColliderChanged(state);
+    }
+
+    internal ColliderState? LiveState => Runtime is { Registered: true } s && ReferenceEquals(s.Owner, this) ? s : null;
+
+    /// <summary>The shape in world space for the transform's current pose.</summary>
+    internal abstract WorldShape BuildShape(Transform transform);
+
+    protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);
+
+    /// <summary>A shape that stands for nothing, with its bounds at the collider's position.</summary>
+    internal static WorldShape NoShape(Transform transform)
+    {
+        var p = transform.Position;
+        return new WorldShape { Kind = ShapeKind.None, A = p, B = p, Bounds = new Aabb(p, p) };
+    }
+
+    internal static bool HasZeroAxis(Vector3 scale) => scale.X == 0f || scale.Y == 0f || scale.Z == 0f;
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

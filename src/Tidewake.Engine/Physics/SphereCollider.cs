@@ -1,7 +1,28 @@
+using Tidewake.Engine.Scenes;
+
 namespace Tidewake.Engine.Physics;
 
-// STUB: the contacts work fleshes this out.
+/// <summary>A ball; its world radius is <see cref="Radius"/> times the largest scale of the transform.</summary>
 public class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            MarkChanged();
+        }
+    }
+
+    internal override WorldShape BuildShape(Transform transform)
+    {
+        var scale = transform.LossyScale;
+        if (HasZeroAxis(scale) || !(_radius > 0f)) return NoShape(transform);
+        float k = MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z));
+        return WorldShape.Sphere(transform.TransformPoint(Center), _radius * k);
+    }
 }

@@ -1,0 +1,63 @@
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Engine.Physics;
+
+/// <summary>
+/// What the physics world keeps for one registered collider. It lives outside the component's own
+/// fields' meaning: a template copy carries the original's reference, which <see cref="Owner"/>
+/// exposes as foreign, so the copy starts with fresh state.
+/// </summary>
+internal sealed class ColliderState
+{
+    public ColliderState(Collider owner) => Owner = owner;
+
+    public Collider Owner { get; }
+
+    public long CreationId;
+
+    /// <summary>Index in the world's slot arrays, -1 when not registered.</summary>
+    public int Slot = -1;
+
+    public bool Registered;
+
+    /// <summary>Bumped at each registration, so that news found before a disable and re-enable is not delivered after it.</summary>
+    public int Generation;
+
+    /// <summary>In the list of colliders to test again in the next step.</summary>
+    public bool Queued;
+
+    /// <summary>The world shape no longer matches the transform or the collider's settings.</summary>
+    public bool ShapeStale = true;
+
+    public WorldShape Shape;
+
+    public CellRange Cells;
+
+    public bool InGrid;
+
+    /// <summary>Index in the list of colliders too big for the grid, or -1.</summary>
+    public int LargeIndex = -1;
+
+    // Room for a couple of pairs from the start: a voxel's first contact then costs no allocation.
+    public readonly List<ContactPair> Pairs = new(2);
+
+    public TransformHook? Hook;
+
+    /// <summary>The body this solid collider is part of, or null.</summary>
+    public BodyState? Body;
+
+    /// <summary>The stand-in that makes this bodiless solid block dynamic bodies, or null.</summary>
+    public StaticProxy? Proxy;
+
+    /// <summary>The parent seen when the body attachment was last worked out.</summary>
+    public Transform? AttachmentParent;
+
+    public bool AttachmentStale = true;
+
+    public bool AttachmentQueued;
+
+    /// <summary>This collider's pose in its body's frame when the body's shape was built.</summary>
+    public System.Numerics.Matrix4x4 BodyRelative;
+
+    public bool IsAbsent => !Registered || Owner.IsDestroyed;
+}

@@ -1,0 +1,508 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Engine.Physics;
+
+/// <summary>
+/// Finds which colliders overlap and reports the pairs that start and stop. Only colliders that
+/// changed since the last step (created, enabled, moved, resized, re-parented) are tested, each
+/// against the grid cells its box covers and against the few colliders too big for the grid; a
+/// collider that stays put costs nothing. Pairs live on their two colliders, so finding one is a
+/// walk of the shorter pair list.
+/// </summary>
+internal sealed class ContactSystem
+{
+    /// <summary>A collider covering more cells than this lives in a list that every test visits.</summary>
+    private const int LargeCellLimit = 64;
+
+    private const byte HasShape = 1;
+    private const byte Trigger = 2;
+
+    private static readonly Comparison<ContactEvent> EventOrder = ContactEvent.Compare;
+    private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.CreationId.CompareTo(b.CreationId);
+
+    private readonly Scene _scene;
+    private readonly SpatialGrid _grid = new();
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<int> _large = new();
+    private readonly List<int> _candidates = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ITriggerHandler> _handlers = new();
+    private ColliderState?[] _states = new ColliderState?[256];
+    private Aabb[] _bounds = new Aabb[256];
+    private int[] _stamps = new int[256];
+    private byte[] _flags = new byte[256];
+    private int _slotHigh;
+    private List<ColliderState> _queued = new();
+    private List<ColliderState> _working = new();
+    private int _step;
+    private int _query;
+
+    public ContactSystem(Scene scene) => _scene = scene;
+
+    public int RegisteredCount { get; private set; }
+
+    public int PairCount { get; private set; }
+
+    /// <summary>Exact shape tests run so far (for benchmarks).</summary>
+    public long ShapeTests { get; private set; }
+
+    /// <summary>Colliders tested again so far (for benchmarks and tests).</summary>
+    public long CollidersTested { get; private set; }
+
+    public void Register(ColliderState s)
+    {
+        s.Registered = true;
+        s.Generation++;
+        s.CreationId = s.Owner.CreationId;
+        s.ShapeStale = true;
+        s.InGrid = false;
+        s.LargeIndex = -1;
+        s.Slot = AllocateSlot(s);
+        RegisteredCount++;
+        Queue(s);
+    }
+
+    /// <summary>Takes the collider out; its pairs end without a leave.</summary>
+    public void Unregister(ColliderState s)
+    {
+        RemoveFromBroadPhase(s);
+        DropPairs(s);
+        _states[s.Slot] = null;
+        _flags[s.Slot] = 0;
+        _freeSlots.Push(s.Slot);
+        s.Slot = -1;
+        s.Registered = false;
+        RegisteredCount--;
+    }
+
+    public void Moved(ColliderState s)
+    {
+        s.ShapeStale = true;
+        Queue(s);
+    }
+
+    /// <summary>The shape as it stands now, refreshed first if the collider changed since the last step.</summary>
+    public ref readonly WorldShape CurrentShape(ColliderState s)
+    {
+        if (s.ShapeStale) Refresh(s);
+        return ref s.Shape;
+    }
+
+    /// <summary>Brings every changed collider's shape and grid place up to date (queries need them; the tests still run next step).</summary>
+    public void RefreshPending()
+    {
+        var queued = _queued;
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var s = queued[i];
+            if (s.Registered && s.ShapeStale) Refresh(s);
+        }
+    }
+
+    public void Step()
+    {
+        if (_queued.Count > 0)
+        {
+            (_working, _queued) = (_queued, _working);
+            var working = _working;
+            // Every shape first, so that two colliders that both moved see each other where they now are.
+            for (int i = 0; i < working.Count; i++)
+            {
+                var s = working[i];
+                if (s.Registered && s.ShapeStale) Refresh(s);
+            }
+            _step++;
+            for (int i = 0; i < working.Count; i++)
+            {
+                var s = working[i];
+                if (!s.Queued) continue;
+                s.Queued = false;
+                if (s.Registered) Test(s);
+            }
+            working.Clear();
+        }
+        Deliver();
+    }
+
+    private void Queue(ColliderState s)
+    {
+        if (s.Queued) return;
+        s.Queued = true;
+        _queued.Add(s);
+    }
+
+    private int AllocateSlot(ColliderState s)
+    {
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotHigh == _states.Length)
+            {
+                int size = _states.Length * 2;
+                Array.Resize(ref _states, size);
+                Array.Resize(ref _bounds, size);
+                Array.Resize(ref _stamps, size);
+                Array.Resize(ref _flags, size);
+            }
+            slot = _slotHigh++;
+        }
+        _states[slot] = s;
+        _flags[slot] = 0;
+        _stamps[slot] = 0;
+        return slot;
+    }
+
+    private void Refresh(ColliderState s)
+    {
+        s.ShapeStale = false;
+        var shape = s.Owner.BuildShape(s.Owner.Transform);
+        if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Owner.Transform);
+        s.Shape = shape;
+        int slot = s.Slot;
+        _bounds[slot] = shape.Bounds;
+        bool has = shape.Kind != ShapeKind.None;
+        _flags[slot] = (byte)((has ? HasShape : 0) | (s.Owner.IsTrigger ? Trigger : 0));
+        if (!has)
+        {
+            RemoveFromBroadPhase(s);
+            return;
+        }
+        var range = SpatialGrid.RangeOf(shape.Bounds);
+        if (range.Count > LargeCellLimit)
+        {
+            if (s.InGrid)
+            {
+                _grid.Remove(slot, s.Cells);
+                s.InGrid = false;
+            }
+            if (s.LargeIndex < 0)
+            {
+                s.LargeIndex = _large.Count;
+                _large.Add(slot);
+            }
+            return;
+        }
+        if (s.LargeIndex >= 0) RemoveLarge(s);
+        if (s.InGrid)
+        {
+            if (s.Cells.SameAs(range)) return;
+            _grid.Remove(slot, s.Cells);
+        }
+        _grid.Add(slot, range);
+        s.Cells = range;
+        s.InGrid = true;
+    }
+
+    private void RemoveFromBroadPhase(ColliderState s)
+    {
+        if (s.InGrid)
+        {
+            _grid.Remove(s.Slot, s.Cells);
+            s.InGrid = false;
+        }
+        if (s.LargeIndex >= 0) RemoveLarge(s);
+    }
+
+    private void RemoveLarge(ColliderState s)
+    {
+        int index = s.LargeIndex;
+        int last = _large[^1];
+        _large[index] = last;
+        _states[last]!.LargeIndex = index;
+        _large.RemoveAt(_large.Count - 1);
+        s.LargeIndex = -1;
+    }
+
+    /// <summary>Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>.</summary>
+    private void Collect(in Aabb bounds, int selfSlot)
+    {
+        int q = ++_query;
+        _candidates.Clear();
+        if (selfSlot >= 0) _stamps[selfSlot] = q;
+        var range = SpatialGrid.RangeOf(bounds);
+        var allBounds = _bounds;
+        var stamps = _stamps;
+        if (range.Count > Math.Max(LargeCellLimit * 8, _slotHigh))
+        {
+            // A box wider than the world's population: walking every slot is cheaper than every cell.
+            var flags = _flags;
+            for (int slot = 0; slot < _slotHigh; slot++)
+            {
+                if ((flags[slot] & HasShape) == 0 || stamps[slot] == q) continue;
+                stamps[slot] = q;
+                if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+            }
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+            for (int y = range.MinY; y <= range.MaxY; y++)
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    var cell = _grid.Cell(x, y, z);
+                    for (int i = 0; i < cell.Length; i++)
+                    {
+                        int slot = cell[i];
+                        if (stamps[slot] == q) continue;
+                        stamps[slot] = q;
+                        if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                    }
+                }
+        var large = _large;
+        for (int i = 0; i < large.Count; i++)
+        {
+            int slot = large[i];
+            if (stamps[slot] == q) continue;
+            stamps[slot] = q;
+            if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+        }
+    }
+
+    private void Test(ColliderState s)
+    {
+        CollidersTested++;
+        if (s.Owner.IsDestroyed)
+        {
+            DropPairs(s);
+            return;
+        }
+        int slot = s.Slot;
+        if ((_flags[slot] & HasShape) != 0)
+        {
+            Collect(s.Shape.Bounds, slot);
+            bool selfTrigger = (_flags[slot] & Trigger) != 0;
+            var candidates = _candidates;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                int other = candidates[i];
+                if (!selfTrigger && (_flags[other] & Trigger) == 0) continue;
+                var o = _states[other]!;
+                if (o.Owner.IsDestroyed) continue;
+                // The volumes of one body (a rider's trigger and its solid hull) never report each other.
+                if (s.Body != null && ReferenceEquals(s.Body, o.Body)) continue;
+                var pair = FindPair(s, o);
+                if (pair != null && pair.Stamp == _step) continue;
+                ShapeTests++;
+                if (!ShapeOverlap.Test(s.Shape, o.Shape)) continue;
+                if (pair == null)
+                {
+                    pair = NewPair(s, o);
+                    _events.Add(new ContactEvent(pair.A, pair.B, true));
+                }
+                pair.Stamp = _step;
+            }
+        }
+        var pairs = s.Pairs;
+        for (int i = pairs.Count - 1; i >= 0; i--)
+        {
+            var p = pairs[i];
+            if (p.Stamp == _step) continue;
+            // A pair with a destroyed side ends without a leave, like a disabled one.
+            if (!p.Other(s).Owner.IsDestroyed) _events.Add(new ContactEvent(p.A, p.B, false));
+            RemovePair(p);
+        }
+    }
+
+    private static ContactPair? FindPair(ColliderState s, ColliderState o)
+    {
+        var list = s.Pairs.Count <= o.Pairs.Count ? s.Pairs : o.Pairs;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if ((ReferenceEquals(p.A, s) && ReferenceEquals(p.B, o)) || (ReferenceEquals(p.A, o) && ReferenceEquals(p.B, s))) return p;
+        }
+        return null;
+    }
+
+    private ContactPair NewPair(ColliderState s, ColliderState o)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        bool sFirst = s.CreationId < o.CreationId || (s.CreationId == o.CreationId && s.Slot < o.Slot);
+        p.A = sFirst ? s : o;
+        p.B = sFirst ? o : s;
+        p.IndexInA = p.A.Pairs.Count;
+        p.A.Pairs.Add(p);
+        p.IndexInB = p.B.Pairs.Count;
+        p.B.Pairs.Add(p);
+        PairCount++;
+        return p;
+    }
+
+    private void RemovePair(ContactPair p)
+    {
+        Detach(p.A, p.IndexInA);
+        Detach(p.B, p.IndexInB);
+        p.A = null!;
+        p.B = null!;
+        _pairPool.Push(p);
+        PairCount--;
+    }
+
+    private static void Detach(ColliderState s, int index)
+    {
+        var list = s.Pairs;
+        int lastIndex = list.Count - 1;
+        if (index != lastIndex)
+        {
+            var moved = list[lastIndex];
+            list[index] = moved;
+            if (ReferenceEquals(moved.A, s)) moved.IndexInA = index;
+            else moved.IndexInB = index;
+        }
+        list.RemoveAt(lastIndex);
+    }
+
+    private void DropPairs(ColliderState s)
+    {
+        while (s.Pairs.Count > 0) RemovePair(s.Pairs[^1]);
+    }
+
+    private static bool Live(ColliderState s, int generation) => s.Registered && s.Generation == generation && !s.Owner.IsDestroyed;
+
+    private void Deliver()
+    {
+        if (_events.Count == 0) return;
+        if (_events.Count > 1) CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+        // Handlers may destroy, disable or move anything: news about a collider that became absent is dropped.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) continue;
+            Notify(e.A, e.B, e);
+            Notify(e.B, e.A, e);
+        }
+        _events.Clear();
+    }
+
+    private void Notify(ColliderState receiver, ColliderState other, in ContactEvent e)
+    {
+        var handlers = _handlers;
+        handlers.Clear();
+        receiver.Owner.Entity.GetComponents(handlers);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) break;
+            var h = handlers[i];
+            if (h is Component c && c.IsDestroyed) continue;
+            try
+            {
+                if (e.IsEnter) h.OnTriggerEnter(other.Owner);
+                else h.OnTriggerExit(other.Owner);
+            }
+            catch (Exception ex)
+            {
+                string what = e.IsEnter ? "OnTriggerEnter" : "OnTriggerExit";
+                _scene.Log.Exception(ex, $"{h.GetType().Name}.{what} on '{receiver.Owner.Entity.Name}'");
+            }
+        }
+        handlers.Clear();
+    }
+
+    /// <summary>The solid colliders whose boxes meet <paramref name="bounds"/>.</summary>
+    public void CollectSolids(in Aabb bounds, List<ColliderState> results)
+    {
+        Collect(bounds, -1);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            int slot = _candidates[i];
+            if ((_flags[slot] & Trigger) != 0) continue;
+            var s = _states[slot]!;
+            if (!s.Owner.IsDestroyed) results.Add(s);
+        }
+    }
+
+    /// <summary>Colliders (triggers and solids) whose shapes overlap a ball, in creation order.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        RefreshPending();
+        var probe = WorldShape.Sphere(center, radius);
+        if (probe.Kind == ShapeKind.None || !probe.Bounds.IsFinite) return 0;
+        Collect(probe.Bounds, -1);
+        int before = results.Count;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var o = _states[_candidates[i]]!;
+            if (o.Owner.IsDestroyed) continue;
+            if (ShapeOverlap.Test(probe, o.Shape)) results.Add(o.Owner);
+        }
+        int added = results.Count - before;
+        if (added > 1) CollectionsMarshal.AsSpan(results).Slice(before, added).Sort(CreationOrder);
+        return added;
+    }
+
+    /// <summary>The nearest collider hit along a ray, walking the grid cells it crosses.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        RefreshPending();
+        float len = direction.Length();
+        if (!(len > 0f) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        int q = ++_query;
+        float best = maxDistance;
+        ColliderState? bestState = null;
+        Vector3 bestNormal = default;
+
+        var large = _large;
+        for (int i = 0; i < large.Count; i++) TryRay(large[i]);
+
+        bool finite = float.IsFinite(maxDistance);
+        var end = finite ? origin + dir * maxDistance : origin;
+        long span = finite
+            ? (long)Math.Abs(SpatialGrid.CellOf(end.X) - SpatialGrid.CellOf(origin.X)) + Math.Abs(SpatialGrid.CellOf(end.Y) - SpatialGrid.CellOf(origin.Y)) + Math.Abs(SpatialGrid.CellOf(end.Z) - SpatialGrid.CellOf(origin.Z))
+            : long.MaxValue;
+        if (span > Math.Max(1024, _slotHigh))
+        {
+            for (int slot = 0; slot < _slotHigh; slot++) TryRay(slot);
+        }
+        else
+        {
+            // Cell walk: visit the cells the ray crosses in order and stop once a hit lies before the next one.
+            int x = SpatialGrid.CellOf(origin.X), y = SpatialGrid.CellOf(origin.Y), z = SpatialGrid.CellOf(origin.Z);
+            int stepX = dir.X > 0f ? 1 : -1, stepY = dir.Y > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+            float nextX = NextBoundary(origin.X, dir.X, x), nextY = NextBoundary(origin.Y, dir.Y, y), nextZ = NextBoundary(origin.Z, dir.Z, z);
+            float deltaX = dir.X != 0f ? SpatialGrid.CellSize / MathF.Abs(dir.X) : float.PositiveInfinity;
+            float deltaY = dir.Y != 0f ? SpatialGrid.CellSize / MathF.Abs(dir.Y) : float.PositiveInfinity;
+            float deltaZ = dir.Z != 0f ? SpatialGrid.CellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
+            for (long n = 0; n <= span + 3; n++)
+            {
+                var cell = _grid.Cell(x, y, z);
+                for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
+                float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+                if (best <= exit || exit > maxDistance) break;
+                if (nextX <= nextY && nextX <= nextZ) { x += stepX; nextX += deltaX; }
+                else if (nextY <= nextZ) { y += stepY; nextY += deltaY; }
+                else { z += stepZ; nextZ += deltaZ; }
+            }
+        }
+
+        if (bestState == null) return false;
+        hit = new RaycastHit(bestState.Owner, origin + dir * best, bestNormal, best);
+        return true;
+
+        void TryRay(int slot)
+        {
+            if ((_flags[slot] & HasShape) == 0 || _stamps[slot] == q) return;
+            _stamps[slot] = q;
+            if (!hitTriggers && (_flags[slot] & Trigger) != 0) return;
+            var s = _states[slot]!;
+            if (s.Owner.IsDestroyed) return;
+            if (ShapeRaycast.Test(s.Shape, origin, dir, best, out float d, out var n) && (d < best || bestState == null))
+            {
+                best = d;
+                bestState = s;
+                bestNormal = n;
+            }
+        }
+    }
+
+    private static float NextBoundary(float p, float d, int cell)
+    {
+        if (d == 0f) return float.PositiveInfinity;
+        float boundary = SpatialGrid.CellStart(d > 0f ? cell + 1 : cell);
+        return (boundary - p) / d;
+    }
+}

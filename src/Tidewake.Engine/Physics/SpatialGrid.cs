@@ -1,0 +1,144 @@
+namespace Tidewake.Engine.Physics;
+
+/// <summary>
+/// A uniform hash grid of collider slots. Cells are keyed by their integer coordinates; a cell that
+/// empties is recycled, so a collider wandering across the world does not grow the grid.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const float CellSize = 1f;
+    private const float InverseCellSize = 1f / CellSize;
+    private const int Limit = (1 << 20) - 1;
+
+    private readonly Dictionary<long, int> _index = new();
+    private readonly Stack<int> _freeCells = new();
+
+    // Item arrays by size class (64 << k), kept when cells empty or grow, so a warm grid never allocates.
+    private readonly Stack<int[]>[] _arrays = new Stack<int[]>[24];
+    private CellData[] _cells = new CellData[64];
+    private int _cellCount;
+
+    public int OccupiedCells => _index.Count;
+
+    /// <summary>
+    /// Cells whose interior the box's interior can meet: a box ending exactly on a cell boundary does
+    /// not reach into the next cell, since touching is not overlapping.
+    /// </summary>
+    public static CellRange RangeOf(in Aabb b)
+    {
+        var r = new CellRange
+        {
+            MinX = Lo(b.Min.X), MinY = Lo(b.Min.Y), MinZ = Lo(b.Min.Z),
+            MaxX = Hi(b.Max.X), MaxY = Hi(b.Max.Y), MaxZ = Hi(b.Max.Z),
+        };
+        if (r.MaxX < r.MinX) r.MaxX = r.MinX;
+        if (r.MaxY < r.MinY) r.MaxY = r.MinY;
+        if (r.MaxZ < r.MinZ) r.MaxZ = r.MinZ;
+        return r;
+    }
+
+    private static int Lo(float v) => (int)Math.Clamp(MathF.Floor(v * InverseCellSize), -Limit, Limit);
+
+    private static int Hi(float v) => (int)Math.Clamp(MathF.Ceiling(v * InverseCellSize) - 1f, -Limit, Limit);
+
+    public static long Key(int x, int y, int z) =>
+        ((long)(x + Limit) << 42) | ((long)(y + Limit) << 21) | (long)(z + Limit);
+
+    public void Add(int slot, in CellRange r)
+    {
+        for (int x = r.MinX; x <= r.MaxX; x++)
+            for (int y = r.MinY; y <= r.MaxY; y++)
+                for (int z = r.MinZ; z <= r.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_index.TryGetValue(key, out int id))
+                    {
+                        id = NewCell();
+                        _index.Add(key, id);
+                    }
+                    ref var cell = ref _cells[id];
+                    if (cell.Count == cell.Items.Length) Grow(ref cell);
+                    cell.Items[cell.Count++] = slot;
+                }
+    }
+
+    public void Remove(int slot, in CellRange r)
+    {
+        for (int x = r.MinX; x <= r.MaxX; x++)
+            for (int y = r.MinY; y <= r.MaxY; y++)
+                for (int z = r.MinZ; z <= r.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_index.TryGetValue(key, out int id)) continue;
+                    ref var cell = ref _cells[id];
+                    var items = cell.Items;
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        if (items[i] != slot) continue;
+                        items[i] = items[--cell.Count];
+                        break;
+                    }
+                    if (cell.Count == 0)
+                    {
+                        _index.Remove(key);
+                        if (cell.Items.Length > FirstSize)
+                        {
+                            Release(cell.Items);
+                            cell.Items = Take(FirstSize);
+                        }
+                        _freeCells.Push(id);
+                    }
+                }
+    }
+
+    /// <summary>The slots in one cell; the span is valid until the grid changes.</summary>
+    public ReadOnlySpan<int> Cell(int x, int y, int z)
+    {
+        if (!_index.TryGetValue(Key(x, y, z), out int id)) return ReadOnlySpan<int>.Empty;
+        ref var cell = ref _cells[id];
+        return new ReadOnlySpan<int>(cell.Items, 0, cell.Count);
+    }
+
+    public static int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * InverseCellSize), -Limit, Limit);
+
+    public static float CellStart(int index) => index * CellSize;
+
+    /// <summary>Room for a cell full of voxels (64 quarter-metre cubes) from the start.</summary>
+    private const int FirstSize = 64;
+
+    private int NewCell()
+    {
+        if (_freeCells.Count > 0) return _freeCells.Pop();
+        if (_cellCount == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
+        _cells[_cellCount].Items = Take(FirstSize);
+        return _cellCount++;
+    }
+
+    private void Grow(ref CellData cell)
+    {
+        var bigger = Take(cell.Items.Length * 2);
+        Array.Copy(cell.Items, bigger, cell.Count);
+        Release(cell.Items);
+        cell.Items = bigger;
+    }
+
+    private static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)(length / FirstSize));
+
+    private int[] Take(int length)
+    {
+        var pool = _arrays[SizeClass(length)];
+        return pool != null && pool.Count > 0 ? pool.Pop() : new int[length];
+    }
+
+    private void Release(int[] items)
+    {
+        int k = SizeClass(items.Length);
+        (_arrays[k] ??= new Stack<int[]>()).Push(items);
+    }
+
+    private struct CellData
+    {
+        public int[] Items;
+        public int Count;
+    }
+}
