@@ -8,6 +8,8 @@ public partial class FinalPart
 
     public const float CollapseInterval = 0.01f;
 
+    private RoutineHandle _collapse;
+
     /// <summary>Beats the boss once: the sweep starts and the boss index moves on.</summary>
     internal void Die()
     {
@@ -64,7 +66,9 @@ public partial class FinalPart
         for (int i = 0; i < onePieceList.Count; i++) pieceTransforms.Add(boss.parentOnePieces.GetChild(onePieceList[i]));
         for (int i = 0; i < onebyoneList.Count; i++) pieceTransforms.Add(boss.parent1x1.GetChild(onebyoneList[i]));
         SortTransforms();
-        StartRoutine(DestroyPieces());
+        // A collapse still running walks this same list: one walk at a time.
+        StopRoutine(_collapse);
+        _collapse = StartRoutine(DestroyPieces());
     }
 
     private void SortTransforms() => pieceTransforms.Sort(SortByHigh);
@@ -95,7 +99,8 @@ public partial class FinalPart
             }
             entry.TweenMoveY(SunkY, 1f).SetEase(Ease.Linear).OnComplete(() =>
             {
-                if (!entry.Entity.IsDestroyed) entry.Entity.AddComponent<FloatingObject>();
+                // Dropped again by a later collapse, it keeps the one float it has.
+                if (!entry.Entity.IsDestroyed && entry.Entity.GetComponent<FloatingObject>() == null) entry.Entity.AddComponent<FloatingObject>();
             });
             entry.TweenLocalRotate(RandomTumble(), 2f, RotateMode.Fast).SetEase(Ease.Linear);
         }

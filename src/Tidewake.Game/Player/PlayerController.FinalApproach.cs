@@ -55,10 +55,5 @@ public partial class PlayerController
         CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
     }
 
-    private void PushBack()
-    {
-        // A force over one physics step: the velocity it adds is force x step / mass.
-        float mass = rb.Mass > 0f ? rb.Mass : 1f;
-        rb.Velocity += new Vector3(0f, 0f, -PushBackForce) * (Time.DeltaTime / mass);
-    }
+    private void PushBack() => rb.AddForce(new Vector3(0f, 0f, -PushBackForce));
 }

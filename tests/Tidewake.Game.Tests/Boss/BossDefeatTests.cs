@@ -206,6 +206,25 @@ public class BossDefeatTests
         Assert.Equal(2, s.Final.pieceTransforms.Count);
     }
 
+    [Fact]
+    public void A_collapse_asked_for_again_while_running_drops_each_entry_once()
+    {
+        using var s = new FinaleTestScene();
+        var boss = s.PlaceBoss(Build(Enumerable.Range(0, 14).Select(i => Part(3, height: i)).ToArray()));
+
+        s.Final.ActiveBodies();
+        s.Step(2);
+        s.Final.ActiveBodies();
+        s.StepSeconds(2.5f);
+
+        for (int i = 0; i < 14; i++)
+        {
+            var floats = new List<FloatingObject>();
+            Whole(boss, i).GetComponents(floats);
+            Assert.Equal(i >= 10 ? 1 : 0, floats.Count);
+        }
+    }
+
     [Theory]
     [InlineData(1f, 2f, -1)]
     [InlineData(2f, 1f, 1)]

@@ -117,17 +117,4 @@ public class FinaleContentTests
         Assert.Equal(FinaleLayout.FarPoint, breaker.farPoint);
         Assert.Equal(1000, breaker.maxCount);
     }
-
-    [Fact]
-    public void The_checker_template_is_a_thin_trigger_across_the_column_on_the_checker_layer()
-    {
-        var pool = new Entity("Pool");
-        var checker = BossCheckerTemplate.AddTo(pool);
-
-        Assert.Equal("BossChecker", checker.Name);
-        Assert.Equal(12, checker.Layer);
-        var box = checker.GetComponent<BoxCollider>()!;
-        Assert.True(box.IsTrigger);
-        Assert.True(box.Size.X >= 2f * FinaleLayout.ColumnHalfWidth && box.Size.Z >= 2f * FinaleLayout.ColumnHalfDepth);
-    }
 }

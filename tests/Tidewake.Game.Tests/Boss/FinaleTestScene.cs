@@ -169,7 +169,7 @@ public sealed class FinaleTestScene : IDisposable
     private void BuildPool()
     {
         var e = Scene.CreateEntity("Pool");
-        BossCheckerTemplate.AddTo(e);
+        Tidewake.Game.Content.Pool.BossCheckerTemplate.Build(Scene, e.Transform);
         e.CreateChild(PlayerController.SplashEffect);
         Pool = e.AddComponent(new Pool { poolObjects = { new PoolObject { name = FinalPart.CheckerPoolName, count = 12 } } });
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();

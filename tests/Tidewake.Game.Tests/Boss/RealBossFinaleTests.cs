@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Physics;
+using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Content.Finale;
 using Tidewake.Game.Content.Voxels;
@@ -112,6 +113,36 @@ public class RealBossFinaleTests
 
         Assert.Empty(s.Final.RemovedPartIds);
         Assert.All(boss.bossParts, p => Assert.True(p.connectedToCenter || p.center, $"{p.Entity.Name} is not linked"));
+    }
+
+    [Fact]
+    public void Every_final_ramp_runs_through_every_boss_of_the_table()
+    {
+        var scene = new Scene();
+        foreach (var (_, reference) in BossTable.Entries)
+        {
+            var boss = FinaleBossTemplates.Load(Path.Combine(RepositoryContent.Folder, reference)).GetComponent<BossMain>()!;
+            var pieces = new List<Vector3>();
+            for (int i = 0; i < boss.parent1x1.ChildCount; i++)
+            {
+                var group = boss.parent1x1.GetChild(i);
+                for (int k = 0; k < group.ChildCount - 1; k++) pieces.Add(group.GetChild(k).Position);
+            }
+            for (int line = 0; line < FinalRampShapes.Count; line++)
+            {
+                var spline = scene.CreateEntity($"{reference} {line}").AddComponent<Tidewake.Engine.Splines.TrackSpline>();
+                spline.SetPoints(FinalRampShapes.Points((FinalRampLine)line));
+                // Pieces the breaker's sphere sweeps riding the centre line (a little above the rider).
+                var reached = new HashSet<int>();
+                for (double p = 0; p <= 1d; p += 0.002)
+                {
+                    var at = spline.EvaluatePosition(p) + new Vector3(0f, 0.5f, 0f);
+                    for (int k = 0; k < pieces.Count; k++)
+                        if (Vector3.DistanceSquared(at, pieces[k]) <= FinaleLayout.BreakerRadius * FinaleLayout.BreakerRadius) reached.Add(k);
+                }
+                Assert.True(reached.Count >= 10, $"ramp {(FinalRampLine)line} reaches only {reached.Count} pieces of {reference}");
+            }
+        }
     }
 
     /// <summary>What the contacts do when the boss is placed: overlapping connection volumes record each other.</summary>

@@ -195,6 +195,38 @@ public class RiderBuilderTests
     }
 
     [Fact]
+    public void Riding_through_a_camera_changer_asks_for_its_roles_on_the_way_in_and_out()
+    {
+        var cameras = CameraRigsBuilder.Build(_scene, _rider);
+        var track = _scene.CreateEntity("Track").AddComponent<Tidewake.Engine.Splines.TrackSpline>();
+        track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 70f) });
+        Controller.SetFollowerComputer(track);
+        var zone = _scene.CreateEntity("CameraZone");
+        zone.Transform.Position = new Vector3(0f, 1f, 20f);
+        zone.AddComponent(new Tidewake.Engine.Physics.BoxCollider { Size = new Vector3(6f, 3f, 4f), IsTrigger = true });
+        zone.AddComponent(new CameraChanger { enterCamera = CameraTypes.GrassDestroyCamera, exitCamera = CameraTypes.KiteSurfCamera });
+        Step();
+        Controller.StartFollower();
+
+        var seen = new List<CameraTypes>();
+        for (int i = 0; i < 360; i++)
+        {
+            Step();
+            var live = cameras.Manager.CurrentCamera!;
+            var role = (CameraTypes)IndexOf(cameras.Rigs, live);
+            if (seen.Count == 0 || seen[^1] != role) seen.Add(role);
+        }
+        Assert.Equal(new[] { CameraTypes.DefaultCamera, CameraTypes.GrassDestroyCamera, CameraTypes.KiteSurfCamera }, seen);
+        Assert.Empty(_log.Errors);
+    }
+
+    private static int IndexOf(IReadOnlyList<Tidewake.Engine.Cameras.VirtualCamera> rigs, Tidewake.Engine.Cameras.VirtualCamera rig)
+    {
+        for (int i = 0; i < rigs.Count; i++) if (ReferenceEquals(rigs[i], rig)) return i;
+        return -1;
+    }
+
+    [Fact]
     public void A_config_without_four_models_is_refused_with_a_clear_message()
     {
         var scene = new Scene(2);

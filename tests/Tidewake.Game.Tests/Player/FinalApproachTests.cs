@@ -89,9 +89,10 @@ public class FinalApproachTests
         Assert.False(s.RiderBody.IsKinematic);
         Assert.True(s.RiderBody.UseGravity);
         Assert.False(s.RiderCollider.IsTrigger);
-        Assert.True(s.RiderBody.Velocity.Z < 0f);
-        Assert.Equal(0f, s.RiderBody.Velocity.X);
         Assert.Equal(s.Now, s.Rider.lastTime);
+        s.Step();
+        Assert.True(s.RiderBody.Velocity.Z < -1f);
+        Assert.Equal(0f, s.RiderBody.Velocity.X, 3);
     }
 
     [Fact]

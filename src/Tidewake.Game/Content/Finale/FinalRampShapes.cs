@@ -12,11 +12,11 @@ public static class FinalRampShapes
         float end = FinaleLayout.RampEndZ;
         return line switch
         {
-            FinalRampLine.Straight => new[] { s, At(0f, 0f, 68f), At(0f, 1.2f, 80f), At(0f, 3f, 94f), At(0f, 3.5f, 104f), At(0f, 3.5f, end) },
-            FinalRampLine.FromLeft => new[] { s, At(0f, 0f, 68f), At(-2.5f, 1.2f, 80f), At(-4f, 3f, 93f), At(-1.5f, 3.5f, 104f), At(1f, 3.5f, end) },
-            FinalRampLine.FromRight => new[] { s, At(0f, 0f, 68f), At(2.5f, 1.2f, 80f), At(4f, 3f, 93f), At(1.5f, 3.5f, 104f), At(-1f, 3.5f, end) },
-            FinalRampLine.High => new[] { s, At(0f, 0f, 68f), At(0f, 1.5f, 80f), At(0f, 5f, 94f), At(0f, 6.5f, 104f), At(0f, 6.5f, end) },
-            FinalRampLine.Low => new[] { s, At(0f, 0f, 68f), At(0f, 0.5f, 80f), At(0f, 1.2f, 94f), At(0f, 1.5f, 104f), At(0f, 1.5f, end) },
+            FinalRampLine.Straight => new[] { s, At(0f, 0f, 68f), At(0f, 1f, 80f), At(0f, 2.5f, 94f), At(0f, 2.9f, 104f), At(0f, 2.9f, end) },
+            FinalRampLine.FromLeft => new[] { s, At(0f, 0f, 68f), At(-2.5f, 1f, 80f), At(-4f, 2.5f, 93f), At(-1.5f, 2.9f, 104f), At(1f, 2.9f, end) },
+            FinalRampLine.FromRight => new[] { s, At(0f, 0f, 68f), At(2.5f, 1f, 80f), At(4f, 2.5f, 93f), At(1.5f, 2.9f, 104f), At(-1f, 2.9f, end) },
+            FinalRampLine.High => new[] { s, At(0f, 0f, 68f), At(0f, 1.4f, 80f), At(0f, 3.8f, 94f), At(0f, 4.4f, 104f), At(0f, 4.4f, end) },
+            FinalRampLine.Low => new[] { s, At(0f, 0f, 68f), At(0f, 0.4f, 80f), At(0f, 1f, 94f), At(0f, 1.3f, 104f), At(0f, 1.3f, end) },
             _ => throw new ArgumentOutOfRangeException(nameof(line), line, "not a final ramp line"),
         };
     }

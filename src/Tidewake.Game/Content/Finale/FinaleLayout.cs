@@ -37,9 +37,6 @@ public static class FinaleLayout
     /// <summary>Where knocked-off pieces are parked: far below the sea, out of every volume's way.</summary>
     public static readonly Vector3 FarPoint = new(0f, -100f, 0f);
 
-    /// <summary>The checker's volume: the column's cross-section, thin in height.</summary>
-    public static readonly Vector3 CheckerSize = new(2f * ColumnHalfWidth, 0.5f, 2f * ColumnHalfDepth);
-
     /// <summary>
     /// The approach trigger stands this far behind the finale's point on the track, where the rider
     /// rides behind its follower, so the approach starts as the follower reaches the 90 % point.
