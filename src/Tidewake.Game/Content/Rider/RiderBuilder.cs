@@ -160,20 +160,8 @@ public static class RiderBuilder
 
     // The cutter and the breaker have volumes of their own on child entities, off layer 10, so
     // the track's triggers only ever see the rider's own volume.
-    private static GrassDestroyer BuildGrassCutter(Entity rider, RiderConfig config)
-    {
-        var entity = rider.CreateChild("GrassCutter");
-        var capsule = entity.AddComponent(new CapsuleCollider
-        {
-            Radius = config.Models[0].GrassDestroyerRadius,
-            Height = 2f,
-            Direction = 1,
-            Center = new Vector3(0f, 0.5f, 0f),
-            IsTrigger = true,
-        });
-        var particle = RiderEffects.Burst(entity, "GrassParticle", new(0f, 0.3f, 0.4f), new Color(0.35f, 0.8f, 0.25f), new Color(0.2f, 0.55f, 0.15f), 24);
-        return entity.AddComponent(new GrassDestroyer { _collider = capsule, grassParticle = particle });
-    }
+    private static GrassDestroyer BuildGrassCutter(Entity rider, RiderConfig config) =>
+        RiderClearingVolumes.AddTo(rider, config.Models[0].GrassDestroyerRadius).Grass;
 
     private static VoxelDestroyer BuildBossBreaker(Entity rider, RiderConfig config)
     {
