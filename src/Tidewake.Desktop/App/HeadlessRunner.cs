@@ -7,7 +7,7 @@ namespace Tidewake.Desktop.App;
 public static class HeadlessRunner
 {
     public static int Run(SceneHost host, int frames, FrameTimer? timer = null) =>
-        Run(host, new StopRule(frames, null, null), TextWriter.Null, timer);
+        frames <= 0 ? 0 : Run(host, new StopRule(frames, null, null), TextWriter.Null, timer);
 
     /// <summary>Runs until <paramref name="rule"/> says stop (it must end by itself: frames or runs).</summary>
     public static int Run(SceneHost host, StopRule rule, TextWriter error, FrameTimer? timer = null)
