@@ -11,7 +11,7 @@ namespace Tidewake.Desktop.Interface;
 /// </summary>
 public static class IconPainter
 {
-    private enum Shape { Badge, Bolt, Star, Arrow, Coin, Income, Evolve, Play, Check, Close, Heart }
+    private enum Shape { Badge, Bolt, Star, Arrow, Coin, Income, Evolve, Play, Check, Close, Heart, Restart, Hand, Sun, Grass, Ice, Trash }
 
     // Looked up without regard to case and without allocating, every frame.
     private static readonly Dictionary<string, Shape> Shapes = new(StringComparer.OrdinalIgnoreCase)
@@ -26,6 +26,12 @@ public static class IconPainter
         ["check"] = Shape.Check,
         ["close"] = Shape.Close,
         ["heart"] = Shape.Heart,
+        ["restart"] = Shape.Restart, ["retry"] = Shape.Restart,
+        ["hand"] = Shape.Hand, ["tap"] = Shape.Hand,
+        ["sun"] = Shape.Sun,
+        ["grass"] = Shape.Grass,
+        ["ice"] = Shape.Ice,
+        ["trash"] = Shape.Trash,
     };
 
     /// <summary>The ids drawn as their own shape (others get the badge).</summary>
@@ -59,6 +65,12 @@ public static class IconPainter
                 p.Line(box.At(0.15f, 0.85f), box.At(0.85f, 0.15f), box.Size(0.16f), tint);
                 break;
             case Shape.Heart: Heart(p, box, tint); break;
+            case Shape.Restart: Restart(p, box, tint); break;
+            case Shape.Hand: Hand(p, box, tint, dark); break;
+            case Shape.Sun: Sun(p, box, tint, light); break;
+            case Shape.Grass: Grass(p, box, tint, light); break;
+            case Shape.Ice: Ice(p, box, tint, light); break;
+            case Shape.Trash: Trash(p, box, tint, dark); break;
             default: Badge(p, box, tint, dark); break;
         }
     }
@@ -133,6 +145,84 @@ public static class IconPainter
         p.FillCircle(b.At(0.7f, 0.64f), b.Size(0.24f), tint);
         Span<Vector2> point = stackalloc Vector2[] { b.At(0.07f, 0.57f), b.At(0.5f, 0.06f), b.At(0.93f, 0.57f), b.At(0.5f, 0.7f) };
         p.FillConvex(point, tint);
+    }
+
+    private static void Restart(PlanePainter p, Box b, Rgba32 tint)
+    {
+        var c = b.At(0.5f, 0.5f);
+        // Most of a ring, open at the top right, with the arrow head where it ends.
+        const float from = MathF.PI * 0.42f, sweep = MathF.PI * 1.62f;
+        p.FillArc(c, b.Size(0.26f), b.Size(0.4f), from, sweep, tint);
+        float end = from + sweep;
+        var tip = c + Dir(end) * b.Size(0.33f);
+        var along = Dir(end + MathF.PI / 2f);
+        p.FillTriangle(tip + Dir(end) * b.Size(0.15f), tip - Dir(end) * b.Size(0.17f), tip + along * b.Size(0.18f), tint);
+    }
+
+    private static void Hand(PlanePainter p, Box b, Rgba32 tint, Rgba32 dark)
+    {
+        // A pointing hand: the raised finger, the fist under it, the thumb at its side.
+        p.FillRect(b.Rect(0.4f, 0.42f, 0.17f, 0.4f), tint);
+        p.FillCircle(b.At(0.485f, 0.82f), b.Size(0.085f), tint);
+        p.FillRect(b.Rect(0.3f, 0.08f, 0.42f, 0.4f), tint);
+        p.FillCircle(b.At(0.3f, 0.28f), b.Size(0.08f), tint);
+        p.FillCircle(b.At(0.72f, 0.3f), b.Size(0.1f), tint);
+        p.FillQuad(b.At(0.3f, 0.3f), b.At(0.16f, 0.44f), b.At(0.22f, 0.5f), b.At(0.36f, 0.38f), tint);
+        p.FillRect(b.Rect(0.57f, 0.32f, 0.02f, 0.14f), dark);
+        p.FillArc(b.At(0.485f, 0.82f), b.Size(0.13f), b.Size(0.17f), MathF.PI * 0.15f, MathF.PI * 0.7f, tint);
+    }
+
+    private static void Sun(PlanePainter p, Box b, Rgba32 tint, Rgba32 light)
+    {
+        var c = b.At(0.5f, 0.5f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * (MathF.Tau / 8f);
+            var side = Dir(a + MathF.PI / 2f) * b.Size(0.07f);
+            var root = c + Dir(a) * b.Size(0.3f);
+            p.FillTriangle(root + side, c + Dir(a) * b.Size(0.48f), root - side, tint);
+        }
+        p.FillCircle(c, b.Size(0.26f), tint);
+        p.FillCircle(c + new Vector2(-0.06f, 0.06f) * b.Size(1f), b.Size(0.12f), light);
+    }
+
+    private static void Grass(PlanePainter p, Box b, Rgba32 tint, Rgba32 light)
+    {
+        Span<float> tops = stackalloc float[] { 0.62f, 0.9f, 0.75f, 0.96f, 0.58f };
+        for (int i = 0; i < tops.Length; i++)
+        {
+            float x = 0.14f + i * 0.18f;
+            float lean = (i - 2) * 0.05f;
+            p.FillTriangle(b.At(x - 0.07f, 0.06f), b.At(x + 0.07f, 0.06f), b.At(x + lean, tops[i]), i % 2 == 0 ? tint : light);
+        }
+        p.FillRect(b.Rect(0.04f, 0.02f, 0.92f, 0.08f), tint);
+    }
+
+    private static void Ice(PlanePainter p, Box b, Rgba32 tint, Rgba32 light)
+    {
+        var c = b.At(0.5f, 0.5f);
+        float w = b.Size(0.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = MathF.PI / 2f + i * (MathF.PI / 3f);
+            var d = Dir(a) * b.Size(0.44f);
+            p.Line(c - d, c + d, w, tint);
+            // Little branches near each end make it a crystal rather than an asterisk.
+            for (float sign = -1f; sign <= 1f; sign += 2f)
+            {
+                var end = c + d * sign * 0.62f;
+                p.Line(end, end + Dir(a + 0.7f) * b.Size(0.16f) * sign, w * 0.7f, light);
+                p.Line(end, end + Dir(a - 0.7f) * b.Size(0.16f) * sign, w * 0.7f, light);
+            }
+        }
+    }
+
+    private static void Trash(PlanePainter p, Box b, Rgba32 tint, Rgba32 dark)
+    {
+        p.FillQuad(b.At(0.24f, 0.72f), b.At(0.3f, 0.06f), b.At(0.7f, 0.06f), b.At(0.76f, 0.72f), tint);
+        p.FillRect(b.Rect(0.16f, 0.76f, 0.68f, 0.09f), tint);
+        p.FillRect(b.Rect(0.4f, 0.85f, 0.2f, 0.08f), tint);
+        for (int i = 0; i < 3; i++) p.FillRect(b.Rect(0.37f + i * 0.11f, 0.16f, 0.05f, 0.46f), dark);
     }
 
     private static void Badge(PlanePainter p, Box b, Rgba32 tint, Rgba32 dark)

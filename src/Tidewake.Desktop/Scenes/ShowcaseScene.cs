@@ -23,7 +23,11 @@ public static class ShowcaseScene
     /// <summary>The button's rectangle in reference pixels (y up, bottom-left corner first).</summary>
     public static readonly RectF ButtonRect = new(540f - 260f, 120f, 520f, 150f);
 
-    public static readonly string[] Icons = { "energy", "level", "money", "income", "evolve", "unknown-icon" };
+    public static readonly string[] Icons =
+    {
+        "energy", "level", "money", "income", "evolve", "unknown-icon",
+        "restart", "hand", "sun", "grass", "ice", "trash",
+    };
 
     public static Scene Build(int seed, bool merged, Log? log = null)
     {
@@ -45,24 +49,23 @@ public static class ShowcaseScene
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
         // Placed from the camera, so that they stand in view in front of the block.
-        var spots = new Spots(cameraPosition + forward * 14f - right * 1.6f - up * 5.2f, cameraPosition + forward * 16f + right * 3.6f + up * 3.4f,
-            cameraPosition + forward * 17f + right * 3.2f - up * 6f);
+        var spots = new Spots(cameraPosition + forward * 14f - right * 1.6f - up * 5.2f, cameraPosition + forward * 16f + right * 3.3f + up * 1.4f,
+            cameraPosition + forward * 17f + right * 3.2f - up * 6f, cameraPosition + forward * 16f - up * 2.4f);
         AddWorldThings(scene, centre, facing, animator, spots);
         AddScreenPanel(scene, animator);
         return scene;
     }
 
-    private readonly record struct Spots(Vector3 Marker, Vector3 Star, Vector3 Fountain);
+    private readonly record struct Spots(Vector3 Marker, Vector3 Star, Vector3 Fountain, Vector3 Label);
 
     private static void AddWorldThings(Scene scene, Vector3 centre, Quaternion facing, ShowcaseAnimator animator, Spots spots)
     {
-        float top = centre.Y + CubeFieldScene.SizeY * CubeFieldScene.CubeSize * 0.5f;
         var label = scene.CreateEntity("Label");
-        label.Transform.Position = new Vector3(centre.X, top + 1.8f, centre.Z);
+        label.Transform.Position = spots.Label;
         label.Transform.Rotation = facing;
         var text = label.AddComponent<WorldText>();
         text.Text = "12,000 CUBES";
-        text.FontSize = 1.6f;
+        text.FontSize = 0.9f;
         text.Color = new Color(1f, 0.95f, 0.4f);
 
         // A progress marker beside the block, as the clearing zones carry.
@@ -119,7 +122,7 @@ public static class ShowcaseScene
         root.AddComponent<Canvas>();
         scene.CreateEntity("EventSystem").AddComponent<InterfaceInput>();
 
-        var panel = Element(scene, "Panel", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(980f, 430f), new Vector2(0.5f, 1f));
+        var panel = Element(scene, "Panel", root, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(980f, 570f), new Vector2(0.5f, 1f));
         panel.Entity.AddComponent<UiImage>().Color = new Color(0.06f, 0.1f, 0.22f, 0.82f);
         var title = Element(scene, "Title", panel.Entity, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(940f, 90f), new Vector2(0.5f, 1f)).Entity.AddComponent<UiText>();
         title.Text = "TIDEWAKE SHOWCASE";
@@ -145,9 +148,10 @@ public static class ShowcaseScene
 
         for (int i = 0; i < Icons.Length; i++)
         {
-            var icon = Element(scene, "Icon-" + Icons[i], panel.Entity, new Vector2(0f, 0f), new Vector2(80f + i * 160f, 40f), new Vector2(110f, 110f), new Vector2(0.5f, 0f));
+            int column = i % 6, row = i / 6;
+            var icon = Element(scene, "Icon-" + Icons[i], panel.Entity, new Vector2(0f, 0f), new Vector2(80f + column * 164f, 180f - row * 145f), new Vector2(110f, 110f), new Vector2(0.5f, 0f));
             var image = icon.Entity.AddComponent<UiImage>();
-            image.Sprite = Sprite.Icon(Icons[i], IconColors[i]);
+            image.Sprite = Sprite.Icon(Icons[i], IconColors[i % IconColors.Length]);
         }
 
         var buttonRect = Element(scene, "Button", root, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRect.Y), ButtonRect.Size, new Vector2(0.5f, 0f));
@@ -162,6 +166,7 @@ public static class ShowcaseScene
     private static readonly Color[] IconColors =
     {
         new(1f, 0.85f, 0.15f), new(0.45f, 0.8f, 1f), new(1f, 0.75f, 0.1f), new(0.4f, 0.95f, 0.45f), new(0.9f, 0.45f, 1f), new(0.8f, 0.8f, 0.8f),
+        new(0.9f, 0.95f, 1f), new(1f, 0.9f, 0.8f), new(1f, 0.8f, 0.2f), new(0.35f, 0.8f, 0.35f), new(0.6f, 0.9f, 1f), new(0.75f, 0.55f, 0.35f),
     };
 
     private static UiRect Element(Scene scene, string name, Entity parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -14,7 +14,7 @@ public class IconTests
         return sink.Quads;
     }
 
-    public static TheoryData<string> Ids() => new() { "energy", "level", "money", "coin", "income", "evolve", "star", "arrow", "play", "check", "close", "heart" };
+    public static TheoryData<string> Ids() => new() { "energy", "level", "money", "coin", "income", "evolve", "star", "arrow", "play", "check", "close", "heart", "restart", "hand", "sun", "grass", "ice", "trash" };
 
     [Theory]
     [MemberData(nameof(Ids))]
