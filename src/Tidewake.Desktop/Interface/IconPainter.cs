@@ -186,9 +186,11 @@ public static class IconPainter
         p.FillCircle(c + new Vector2(-0.06f, 0.06f) * b.Size(1f), b.Size(0.12f), light);
     }
 
+    private static readonly float[] GrassTops = { 0.62f, 0.9f, 0.75f, 0.96f, 0.58f };
+
     private static void Grass(PlanePainter p, Box b, Rgba32 tint, Rgba32 light)
     {
-        Span<float> tops = stackalloc float[] { 0.62f, 0.9f, 0.75f, 0.96f, 0.58f };
+        var tops = GrassTops;
         for (int i = 0; i < tops.Length; i++)
         {
             float x = 0.14f + i * 0.18f;
