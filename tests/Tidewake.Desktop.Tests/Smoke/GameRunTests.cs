@@ -34,6 +34,16 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void The_game_playing_itself_headless_stops_after_the_runs_asked_for()
+    {
+        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--data-dir", DataDir }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("run 1 finished", result.Output);
+        Assert.DoesNotContain("run 2 finished", result.Output);
+    }
+
+    [Fact]
     public void Runs_that_do_not_finish_within_the_frames_allowed_fail_with_the_count()
     {
         var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--frames", "30", "--data-dir", DataDir }, NoDisplay);
