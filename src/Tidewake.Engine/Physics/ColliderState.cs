@@ -31,11 +31,18 @@ internal sealed class ColliderState
 
     public WorldShape Shape;
 
+    /// <summary>The layer bucket read from the entity when the shape was last refreshed (see <see cref="LayerFilter"/>).</summary>
+    public int Bucket;
+
+    /// <summary>The bucket whose grid or large list holds this collider, or -1 when it is out of the broad phase.</summary>
+    public int PlacedBucket = -1;
+
     public CellRange Cells;
 
+    /// <summary>In its bucket's grid.</summary>
     public bool InGrid;
 
-    /// <summary>Index in the list of colliders too big for the grid, or -1.</summary>
+    /// <summary>Index in its bucket's list of colliders too big for the grid, or -1.</summary>
     public int LargeIndex = -1;
 
     // Room for a couple of pairs from the start: a voxel's first contact then costs no allocation.

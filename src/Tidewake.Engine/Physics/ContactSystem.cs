@@ -10,6 +10,11 @@ namespace Tidewake.Engine.Physics;
 /// against the grid cells its box covers and against the few colliders too big for the grid; a
 /// collider that stays put costs nothing. Pairs live on their two colliders, so finding one is a
 /// walk of the shorter pair list.
+/// <para>
+/// The broad phase keeps one grid (and one list of large colliders) per layer, so a test visits
+/// only the layers its own layer pairs with: thousands of pieces on a layer that ignores itself
+/// never see each other, and a collider whose layer pairs with nothing present skips the walk.
+/// </para>
 /// </summary>
 internal sealed class ContactSystem
 {
@@ -19,13 +24,18 @@ internal sealed class ContactSystem
     private const byte HasShape = 1;
     private const byte Trigger = 2;
 
+    /// <summary>The bucket of a slot that is out of the broad phase.</summary>
+    private const byte NotPlaced = byte.MaxValue;
+
     private static readonly Comparison<ContactEvent> EventOrder = ContactEvent.Compare;
     private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     private readonly Scene _scene;
-    private readonly SpatialGrid _grid = new();
+    private readonly LayerFilter _filter = new();
+    private readonly SpatialGrid?[] _grids = new SpatialGrid?[LayerFilter.BucketCount];
+    private readonly List<int>?[] _large = new List<int>?[LayerFilter.BucketCount];
+    private readonly int[] _placedCount = new int[LayerFilter.BucketCount];
     private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _large = new();
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -34,6 +44,8 @@ internal sealed class ContactSystem
     private Aabb[] _bounds = new Aabb[256];
     private int[] _stamps = new int[256];
     private byte[] _flags = new byte[256];
+    private byte[] _slotBuckets = new byte[256];
+    private ulong _occupied;
     private int _slotHigh;
     private List<ColliderState> _queued = new();
     private List<ColliderState> _working = new();
@@ -41,6 +53,8 @@ internal sealed class ContactSystem
     private int _query;
 
     public ContactSystem(Scene scene) => _scene = scene;
+
+    public LayerFilter Filter => _filter;
 
     public int RegisteredCount { get; private set; }
 
@@ -82,6 +96,39 @@ internal sealed class ContactSystem
     {
         s.ShapeStale = true;
         Queue(s);
+    }
+
+    /// <summary>
+    /// Sets whether two layers ignore each other; false when nothing changed. Pairs that become
+    /// ignored end at once without a leave (news of them not yet delivered is dropped); when two
+    /// layers pair again, the colliders of the less crowded one are tested again in the next step,
+    /// so what overlaps then gets its enter.
+    /// </summary>
+    public bool SetIgnored(int layerA, int layerB, bool ignore)
+    {
+        if (!_filter.Set(layerA, layerB, ignore)) return false;
+        if (ignore)
+        {
+            for (int slot = 0; slot < _slotHigh; slot++)
+            {
+                var s = _states[slot];
+                if (s == null) continue;
+                var pairs = s.Pairs;
+                for (int i = pairs.Count - 1; i >= 0; i--)
+                {
+                    var p = pairs[i];
+                    if (!_filter.Pairs(p.A.Bucket, p.B.Bucket)) RemovePair(p);
+                }
+            }
+            return true;
+        }
+        int retest = _placedCount[layerA] <= _placedCount[layerB] ? layerA : layerB;
+        for (int slot = 0; slot < _slotHigh; slot++)
+        {
+            var s = _states[slot];
+            if (s != null && s.Bucket == retest) Queue(s);
+        }
+        return true;
     }
 
     /// <summary>The shape as it stands now, refreshed first if the collider changed since the last step.</summary>
@@ -147,12 +194,14 @@ internal sealed class ContactSystem
                 Array.Resize(ref _bounds, size);
                 Array.Resize(ref _stamps, size);
                 Array.Resize(ref _flags, size);
+                Array.Resize(ref _slotBuckets, size);
             }
             slot = _slotHigh++;
         }
         _states[slot] = s;
         _flags[slot] = 0;
         _stamps[slot] = 0;
+        _slotBuckets[slot] = NotPlaced;
         return slot;
     }
 
@@ -166,98 +215,133 @@ internal sealed class ContactSystem
         _bounds[slot] = shape.Bounds;
         bool has = shape.Kind != ShapeKind.None;
         _flags[slot] = (byte)((has ? HasShape : 0) | (s.Owner.IsTrigger ? Trigger : 0));
-        if (!has)
-        {
-            RemoveFromBroadPhase(s);
-            return;
-        }
+        // The layer is read here: a collider that changed layer is placed anew in its next step.
+        int bucket = LayerFilter.BucketOf(s.Owner.Entity.Layer);
+        s.Bucket = bucket;
+        if (!has || (s.PlacedBucket >= 0 && s.PlacedBucket != bucket)) RemoveFromBroadPhase(s);
+        if (!has) return;
         var range = SpatialGrid.RangeOf(shape.Bounds);
         if (range.Count > LargeCellLimit)
         {
             if (s.InGrid)
             {
-                _grid.Remove(slot, s.Cells);
+                _grids[bucket]!.Remove(slot, s.Cells);
                 s.InGrid = false;
             }
             if (s.LargeIndex < 0)
             {
-                s.LargeIndex = _large.Count;
-                _large.Add(slot);
+                var large = _large[bucket] ??= new List<int>();
+                s.LargeIndex = large.Count;
+                large.Add(slot);
             }
+            MarkPlaced(s, bucket);
             return;
         }
         if (s.LargeIndex >= 0) RemoveLarge(s);
+        var grid = _grids[bucket] ??= new SpatialGrid();
         if (s.InGrid)
         {
             if (s.Cells.SameAs(range)) return;
-            _grid.Remove(slot, s.Cells);
+            grid.Remove(slot, s.Cells);
         }
-        _grid.Add(slot, range);
+        grid.Add(slot, range);
         s.Cells = range;
         s.InGrid = true;
+        MarkPlaced(s, bucket);
+    }
+
+    private void MarkPlaced(ColliderState s, int bucket)
+    {
+        if (s.PlacedBucket == bucket) return;
+        s.PlacedBucket = bucket;
+        _slotBuckets[s.Slot] = (byte)bucket;
+        _placedCount[bucket]++;
+        _occupied |= 1UL << bucket;
     }
 
     private void RemoveFromBroadPhase(ColliderState s)
     {
+        int bucket = s.PlacedBucket;
+        if (bucket < 0) return;
         if (s.InGrid)
         {
-            _grid.Remove(s.Slot, s.Cells);
+            _grids[bucket]!.Remove(s.Slot, s.Cells);
             s.InGrid = false;
         }
         if (s.LargeIndex >= 0) RemoveLarge(s);
+        s.PlacedBucket = -1;
+        _slotBuckets[s.Slot] = NotPlaced;
+        if (--_placedCount[bucket] == 0) _occupied &= ~(1UL << bucket);
     }
 
     private void RemoveLarge(ColliderState s)
     {
+        var large = _large[s.PlacedBucket]!;
         int index = s.LargeIndex;
-        int last = _large[^1];
-        _large[index] = last;
+        int last = large[^1];
+        large[index] = last;
         _states[last]!.LargeIndex = index;
-        _large.RemoveAt(_large.Count - 1);
+        large.RemoveAt(large.Count - 1);
         s.LargeIndex = -1;
     }
 
-    /// <summary>Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>.</summary>
-    private void Collect(in Aabb bounds, int selfSlot)
+    /// <summary>
+    /// Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>,
+    /// looking only in the layer buckets of <paramref name="buckets"/>.
+    /// </summary>
+    private void Collect(in Aabb bounds, int selfSlot, ulong buckets)
     {
         int q = ++_query;
         _candidates.Clear();
         if (selfSlot >= 0) _stamps[selfSlot] = q;
+        buckets &= _occupied;
+        if (buckets == 0) return;
         var range = SpatialGrid.RangeOf(bounds);
         var allBounds = _bounds;
         var stamps = _stamps;
         if (range.Count > Math.Max(LargeCellLimit * 8, _slotHigh))
         {
             // A box wider than the world's population: walking every slot is cheaper than every cell.
-            var flags = _flags;
+            var slotBuckets = _slotBuckets;
             for (int slot = 0; slot < _slotHigh; slot++)
             {
-                if ((flags[slot] & HasShape) == 0 || stamps[slot] == q) continue;
+                int b = slotBuckets[slot];
+                if (b == NotPlaced || ((buckets >> b) & 1UL) == 0 || stamps[slot] == q) continue;
                 stamps[slot] = q;
                 if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
             }
             return;
         }
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int y = range.MinY; y <= range.MaxY; y++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
-                {
-                    var cell = _grid.Cell(x, y, z);
-                    for (int i = 0; i < cell.Length; i++)
-                    {
-                        int slot = cell[i];
-                        if (stamps[slot] == q) continue;
-                        stamps[slot] = q;
-                        if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
-                    }
-                }
-        var large = _large;
-        for (int i = 0; i < large.Count; i++)
+        while (buckets != 0)
         {
-            int slot = large[i];
-            if (stamps[slot] == q) continue;
-            stamps[slot] = q;
-            if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(buckets);
+            buckets &= buckets - 1;
+            var grid = _grids[bucket];
+            if (grid != null && grid.OccupiedCells > 0)
+            {
+                for (int x = range.MinX; x <= range.MaxX; x++)
+                    for (int y = range.MinY; y <= range.MaxY; y++)
+                        for (int z = range.MinZ; z <= range.MaxZ; z++)
+                        {
+                            var cell = grid.Cell(x, y, z);
+                            for (int i = 0; i < cell.Length; i++)
+                            {
+                                int slot = cell[i];
+                                if (stamps[slot] == q) continue;
+                                stamps[slot] = q;
+                                if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                            }
+                        }
+            }
+            var large = _large[bucket];
+            if (large == null) continue;
+            for (int i = 0; i < large.Count; i++)
+            {
+                int slot = large[i];
+                if (stamps[slot] == q) continue;
+                stamps[slot] = q;
+                if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+            }
         }
     }
 
@@ -270,9 +354,11 @@ internal sealed class ContactSystem
             return;
         }
         int slot = s.Slot;
-        if ((_flags[slot] & HasShape) != 0)
+        int bucket = s.Bucket;
+        // Out of the broad phase means no shape: no pairs. A layer that pairs with no layer present skips the walk.
+        if (s.PlacedBucket >= 0 && (_filter.Mask(bucket) & _occupied) != 0)
         {
-            Collect(s.Shape.Bounds, slot);
+            Collect(s.Shape.Bounds, slot, _filter.Mask(bucket));
             bool selfTrigger = (_flags[slot] & Trigger) != 0;
             var candidates = _candidates;
             for (int i = 0; i < candidates.Count; i++)
@@ -300,8 +386,9 @@ internal sealed class ContactSystem
         {
             var p = pairs[i];
             if (p.Stamp == _step) continue;
-            // A pair with a destroyed side ends without a leave, like a disabled one.
-            if (!p.Other(s).Owner.IsDestroyed) _events.Add(new ContactEvent(p.A, p.B, false));
+            // A pair with a destroyed side ends without a leave, like a disabled one; so does one whose layers now ignore each other.
+            var o = p.Other(s);
+            if (!o.Owner.IsDestroyed && _filter.Pairs(bucket, o.Bucket)) _events.Add(new ContactEvent(p.A, p.B, false));
             RemovePair(p);
         }
     }
@@ -371,6 +458,8 @@ internal sealed class ContactSystem
         {
             var e = _events[i];
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) continue;
+            // A handler may have set the two layers to ignore each other: that pair never was.
+            if (!_filter.Pairs(e.A.Bucket, e.B.Bucket)) continue;
             Notify(e.A, e.B, e);
             Notify(e.B, e.A, e);
         }
@@ -401,10 +490,10 @@ internal sealed class ContactSystem
         handlers.Clear();
     }
 
-    /// <summary>The solid colliders whose boxes meet <paramref name="bounds"/>.</summary>
-    public void CollectSolids(in Aabb bounds, List<ColliderState> results)
+    /// <summary>The solid colliders on the layer buckets of <paramref name="buckets"/> whose boxes meet <paramref name="bounds"/>.</summary>
+    public void CollectSolids(in Aabb bounds, ulong buckets, List<ColliderState> results)
     {
-        Collect(bounds, -1);
+        Collect(bounds, -1, buckets);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int slot = _candidates[i];
@@ -420,7 +509,8 @@ internal sealed class ContactSystem
         RefreshPending();
         var probe = WorldShape.Sphere(center, radius);
         if (probe.Kind == ShapeKind.None || !probe.Bounds.IsFinite) return 0;
-        Collect(probe.Bounds, -1);
+        // Queries see every layer: filters only decide which colliders pair.
+        Collect(probe.Bounds, -1, LayerFilter.All);
         int before = results.Count;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -446,8 +536,13 @@ internal sealed class ContactSystem
         ColliderState? bestState = null;
         Vector3 bestNormal = default;
 
-        var large = _large;
-        for (int i = 0; i < large.Count; i++) TryRay(large[i]);
+        ulong buckets = _occupied;
+        for (ulong rest = buckets; rest != 0; rest &= rest - 1)
+        {
+            var large = _large[System.Numerics.BitOperations.TrailingZeroCount(rest)];
+            if (large == null) continue;
+            for (int i = 0; i < large.Count; i++) TryRay(large[i]);
+        }
 
         bool finite = float.IsFinite(maxDistance);
         var end = finite ? origin + dir * maxDistance : origin;
@@ -469,8 +564,13 @@ internal sealed class ContactSystem
             float deltaZ = dir.Z != 0f ? SpatialGrid.CellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
             for (long n = 0; n <= span + 3; n++)
             {
-                var cell = _grid.Cell(x, y, z);
-                for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
+                for (ulong rest = buckets; rest != 0; rest &= rest - 1)
+                {
+                    var grid = _grids[System.Numerics.BitOperations.TrailingZeroCount(rest)];
+                    if (grid == null) continue;
+                    var cell = grid.Cell(x, y, z);
+                    for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
+                }
                 float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
                 if (best <= exit || exit > maxDistance) break;
                 if (nextX <= nextY && nextX <= nextZ) { x += stepX; nextX += deltaX; }
