@@ -15,6 +15,15 @@ namespace Tidewake.Engine.Physics;
 /// only the layers its own layer pairs with: thousands of pieces on a layer that ignores itself
 /// never see each other, and a collider whose layer pairs with nothing present skips the walk.
 /// </para>
+/// <para>
+/// A crowd moving together on a layer that ignores itself (a boss part of thousands of pieces
+/// falling) costs little more than its shapes: a mover without pairs on such a layer drifts. It
+/// keeps its old grid entries (the bounds array always holds its current box), joins its layer's
+/// drifting list, whose members' boxes are summed into one, and is not tested itself: instead the
+/// colliders of the layers it pairs with that stand within the crowd's box look for drifting
+/// members near them. Every search of that layer also walks the drifting list when the crowd's box
+/// meets the searched box. A drifter that did not move in a step settles into its proper cells.
+/// </para>
 /// </summary>
 internal sealed class ContactSystem
 {
@@ -35,6 +44,11 @@ internal sealed class ContactSystem
     private readonly SpatialGrid?[] _grids = new SpatialGrid?[LayerFilter.BucketCount];
     private readonly List<int>?[] _large = new List<int>?[LayerFilter.BucketCount];
     private readonly int[] _placedCount = new int[LayerFilter.BucketCount];
+    private readonly List<int>?[] _drifting = new List<int>?[LayerFilter.BucketCount];
+    private readonly Aabb[] _driftBounds = new Aabb[LayerFilter.BucketCount];
+    private readonly List<int> _seekers = new();
+    private ulong _driftingBuckets;
+    private ulong _driftBoundsSet;
     private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
@@ -65,6 +79,20 @@ internal sealed class ContactSystem
 
     /// <summary>Colliders tested again so far (for benchmarks and tests).</summary>
     public long CollidersTested { get; private set; }
+
+    /// <summary>Moves of drifting colliders so far, which were not tested themselves (for benchmarks and tests).</summary>
+    public long CollidersDrifted { get; private set; }
+
+    /// <summary>Colliders drifting now.</summary>
+    public int DriftingCount
+    {
+        get
+        {
+            int n = 0;
+            for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1) n += _drifting[System.Numerics.BitOperations.TrailingZeroCount(rest)]!.Count;
+            return n;
+        }
+    }
 
     public void Register(ColliderState s)
     {
@@ -151,10 +179,12 @@ internal sealed class ContactSystem
 
     public void Step()
     {
-        if (_queued.Count > 0)
+        // Drifters settle in the first step in which they stand still, even when nothing else changed.
+        if (_queued.Count > 0 || _driftingBuckets != 0)
         {
             (_working, _queued) = (_queued, _working);
             var working = _working;
+            SettleStill();
             // Every shape first, so that two colliders that both moved see each other where they now are.
             for (int i = 0; i < working.Count; i++)
             {
@@ -162,6 +192,7 @@ internal sealed class ContactSystem
                 if (s.Registered && s.ShapeStale) Refresh(s);
             }
             _step++;
+            SeekDrifters();
             for (int i = 0; i < working.Count; i++)
             {
                 var s = working[i];
@@ -208,8 +239,8 @@ internal sealed class ContactSystem
     private void Refresh(ColliderState s)
     {
         s.ShapeStale = false;
-        var shape = s.Owner.BuildShape(s.Owner.Transform);
-        if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Owner.Transform);
+        var shape = s.Owner.BuildShape(s.Transform);
+        if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Transform);
         s.Shape = shape;
         int slot = s.Slot;
         _bounds[slot] = shape.Bounds;
@@ -223,6 +254,7 @@ internal sealed class ContactSystem
         var range = SpatialGrid.RangeOf(shape.Bounds);
         if (range.Count > LargeCellLimit)
         {
+            if (s.Drifting) StopDrifting(s);
             if (s.InGrid)
             {
                 _grids[bucket]!.Remove(slot, s.Cells);
@@ -241,6 +273,12 @@ internal sealed class ContactSystem
         var grid = _grids[bucket] ??= new SpatialGrid();
         if (s.InGrid)
         {
+            if (s.Pairs.Count == 0 && !_filter.Pairs(bucket, bucket))
+            {
+                Drift(s, bucket, shape.Bounds);
+                return;
+            }
+            if (s.Drifting) StopDrifting(s);
             if (s.Cells.SameAs(range)) return;
             grid.Remove(slot, s.Cells);
         }
@@ -263,6 +301,7 @@ internal sealed class ContactSystem
     {
         int bucket = s.PlacedBucket;
         if (bucket < 0) return;
+        if (s.Drifting) StopDrifting(s);
         if (s.InGrid)
         {
             _grids[bucket]!.Remove(s.Slot, s.Cells);
@@ -283,6 +322,118 @@ internal sealed class ContactSystem
         _states[last]!.LargeIndex = index;
         large.RemoveAt(large.Count - 1);
         s.LargeIndex = -1;
+    }
+
+    private void Drift(ColliderState s, int bucket, in Aabb bounds)
+    {
+        ulong bit = 1UL << bucket;
+        if (!s.Drifting)
+        {
+            var list = _drifting[bucket] ??= new List<int>();
+            s.Drifting = true;
+            s.DriftIndex = list.Count;
+            list.Add(s.Slot);
+            _driftingBuckets |= bit;
+        }
+        ref var box = ref _driftBounds[bucket];
+        if ((_driftBoundsSet & bit) == 0)
+        {
+            box = bounds;
+            _driftBoundsSet |= bit;
+        }
+        else box = new Aabb(Vector3.Min(box.Min, bounds.Min), Vector3.Max(box.Max, bounds.Max));
+    }
+
+    private void StopDrifting(ColliderState s)
+    {
+        int bucket = s.PlacedBucket;
+        var list = _drifting[bucket]!;
+        int index = s.DriftIndex;
+        int last = list[^1];
+        list[index] = last;
+        _states[last]!.DriftIndex = index;
+        list.RemoveAt(list.Count - 1);
+        s.Drifting = false;
+        s.DriftIndex = -1;
+        if (list.Count == 0) _driftingBuckets &= ~(1UL << bucket);
+    }
+
+    /// <summary>A drifter comes to rest: into the cells its current box covers.</summary>
+    private void Settle(ColliderState s)
+    {
+        StopDrifting(s);
+        var range = SpatialGrid.RangeOf(_bounds[s.Slot]);
+        if (s.Cells.SameAs(range)) return;
+        var grid = _grids[s.PlacedBucket]!;
+        grid.Remove(s.Slot, s.Cells);
+        grid.Add(s.Slot, range);
+        s.Cells = range;
+    }
+
+    /// <summary>
+    /// Drifters that did not move since their last step settle; the ones that moved stay and are
+    /// refreshed next, so each crowd's box is summed afresh from them.
+    /// </summary>
+    private void SettleStill()
+    {
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            var list = _drifting[bucket]!;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var s = _states[list[i]]!;
+                if (!s.ShapeStale) Settle(s);
+            }
+        }
+        _driftBoundsSet = 0;
+    }
+
+    /// <summary>
+    /// Every collider that pairs with a drifting crowd and stands within the crowd's box looks for
+    /// the drifters near it. Drifters have no pairs, so this only ever starts pairs.
+    /// </summary>
+    private void SeekDrifters()
+    {
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            ulong partners = _filter.Mask(bucket) & _occupied;
+            if (partners == 0) continue;
+            Collect(_driftBounds[bucket], -1, partners);
+            _seekers.Clear();
+            _seekers.AddRange(_candidates);
+            for (int i = 0; i < _seekers.Count; i++) SeekIn(_states[_seekers[i]]!, bucket);
+        }
+        _seekers.Clear();
+    }
+
+    private void SeekIn(ColliderState seeker, int bucket)
+    {
+        if (seeker.Owner.IsDestroyed) return;
+        var list = _drifting[bucket]!;
+        var allBounds = _bounds;
+        var seekerBounds = allBounds[seeker.Slot];
+        bool seekerTrigger = (_flags[seeker.Slot] & Trigger) != 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            int slot = list[i];
+            if (!allBounds[slot].Overlaps(seekerBounds)) continue;
+            if (!seekerTrigger && (_flags[slot] & Trigger) == 0) continue;
+            var o = _states[slot]!;
+            if (o.Owner.IsDestroyed) continue;
+            if (seeker.Body != null && ReferenceEquals(seeker.Body, o.Body)) continue;
+            var pair = FindPair(seeker, o);
+            if (pair != null && pair.Stamp == _step) continue;
+            ShapeTests++;
+            if (!ShapeOverlap.Test(seeker.Shape, o.Shape)) continue;
+            if (pair == null)
+            {
+                pair = NewPair(seeker, o);
+                _events.Add(new ContactEvent(pair.A, pair.B, true));
+            }
+            pair.Stamp = _step;
+        }
     }
 
     /// <summary>
@@ -317,7 +468,22 @@ internal sealed class ContactSystem
             int bucket = System.Numerics.BitOperations.TrailingZeroCount(buckets);
             buckets &= buckets - 1;
             var grid = _grids[bucket];
-            if (grid != null && grid.OccupiedCells > 0)
+            // A box over far more cells than the layer fills (a crowd's box, a sweep over a sparse layer): every entry of the layer is cheaper.
+            if (grid != null && grid.EntryCount > 0 && grid.CellIdLimit + grid.EntryCount <= range.Count * 8)
+            {
+                for (int id = 0; id < grid.CellIdLimit; id++)
+                {
+                    var cell = grid.CellById(id);
+                    for (int i = 0; i < cell.Length; i++)
+                    {
+                        int slot = cell[i];
+                        if (stamps[slot] == q) continue;
+                        stamps[slot] = q;
+                        if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                    }
+                }
+            }
+            else if (grid != null && grid.OccupiedCells > 0)
             {
                 for (int x = range.MinX; x <= range.MaxX; x++)
                     for (int y = range.MinY; y <= range.MaxY; y++)
@@ -334,10 +500,22 @@ internal sealed class ContactSystem
                         }
             }
             var large = _large[bucket];
-            if (large == null) continue;
-            for (int i = 0; i < large.Count; i++)
+            if (large != null)
             {
-                int slot = large[i];
+                for (int i = 0; i < large.Count; i++)
+                {
+                    int slot = large[i];
+                    if (stamps[slot] == q) continue;
+                    stamps[slot] = q;
+                    if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                }
+            }
+            // Drifters may have left the cells that list them.
+            if ((_driftingBuckets & (1UL << bucket)) == 0 || !_driftBounds[bucket].Overlaps(bounds)) continue;
+            var drifting = _drifting[bucket]!;
+            for (int i = 0; i < drifting.Count; i++)
+            {
+                int slot = drifting[i];
                 if (stamps[slot] == q) continue;
                 stamps[slot] = q;
                 if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
@@ -347,6 +525,12 @@ internal sealed class ContactSystem
 
     private void Test(ColliderState s)
     {
+        if (s.Drifting)
+        {
+            // No pairs to end (even if it was destroyed since), and the colliders it pairs with have looked for it.
+            CollidersDrifted++;
+            return;
+        }
         CollidersTested++;
         if (s.Owner.IsDestroyed)
         {
@@ -543,6 +727,17 @@ internal sealed class ContactSystem
             if (large == null) continue;
             for (int i = 0; i < large.Count; i++) TryRay(large[i]);
         }
+        // Drifters may lie outside the cells that list them: each crowd the ray's box meets is tried whole.
+        var reach = float.IsFinite(maxDistance)
+            ? new Aabb(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance))
+            : new Aabb(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            if (!OverlapsOrTouches(_driftBounds[bucket], reach)) continue;
+            var drifting = _drifting[bucket]!;
+            for (int i = 0; i < drifting.Count; i++) TryRay(drifting[i]);
+        }
 
         bool finite = float.IsFinite(maxDistance);
         var end = finite ? origin + dir * maxDistance : origin;
@@ -598,6 +793,9 @@ internal sealed class ContactSystem
             }
         }
     }
+
+    private static bool OverlapsOrTouches(in Aabb a, in Aabb b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private static float NextBoundary(float p, float d, int cell)
     {
