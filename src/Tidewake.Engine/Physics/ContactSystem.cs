@@ -59,6 +59,8 @@ internal sealed class ContactSystem
     private int[] _stamps = new int[256];
     private byte[] _flags = new byte[256];
     private byte[] _slotBuckets = new byte[256];
+    // Pairs per slot, at hand where thousands of moved shapes decide whether they may drift.
+    private int[] _pairCounts = new int[256];
     private ulong _occupied;
     private int _slotHigh;
     private List<ColliderState> _queued = new();
@@ -226,6 +228,7 @@ internal sealed class ContactSystem
                 Array.Resize(ref _stamps, size);
                 Array.Resize(ref _flags, size);
                 Array.Resize(ref _slotBuckets, size);
+                Array.Resize(ref _pairCounts, size);
             }
             slot = _slotHigh++;
         }
@@ -233,6 +236,7 @@ internal sealed class ContactSystem
         _flags[slot] = 0;
         _stamps[slot] = 0;
         _slotBuckets[slot] = NotPlaced;
+        _pairCounts[slot] = 0;
         return slot;
     }
 
@@ -273,7 +277,7 @@ internal sealed class ContactSystem
         var grid = _grids[bucket] ??= new SpatialGrid();
         if (s.InGrid)
         {
-            if (s.Pairs.Count == 0 && !_filter.Pairs(bucket, bucket))
+            if (_pairCounts[slot] == 0 && !_filter.Pairs(bucket, bucket))
             {
                 Drift(s, bucket, shape.Bounds);
                 return;
@@ -598,12 +602,16 @@ internal sealed class ContactSystem
         p.A.Pairs.Add(p);
         p.IndexInB = p.B.Pairs.Count;
         p.B.Pairs.Add(p);
+        _pairCounts[p.A.Slot]++;
+        _pairCounts[p.B.Slot]++;
         PairCount++;
         return p;
     }
 
     private void RemovePair(ContactPair p)
     {
+        _pairCounts[p.A.Slot]--;
+        _pairCounts[p.B.Slot]--;
         Detach(p.A, p.IndexInA);
         Detach(p.B, p.IndexInB);
         p.A = null!;

@@ -81,10 +81,15 @@ public sealed class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true) =>
         _contacts.Raycast(origin, direction, maxDistance, hitTriggers, out hit);
 
+    /// <summary>Stopwatch ticks spent in physics steps so far, handlers included (for benchmarks).</summary>
+    internal long StepTicks { get; private set; }
+
     internal void Step(float deltaTime)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _bodies.Step(deltaTime);
         _contacts.Step();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     internal ref readonly WorldShape CurrentShape(ColliderState state) => ref _contacts.CurrentShape(state);
