@@ -17,6 +17,7 @@ public class AutoplayPilot : Component, IUpdatable
     private const float LookAheadNear = 2f;
     private const float LookAheadFar = 16f;
     private const int ChooseEveryFrames = 6;
+    private const float StartPause = 1.5f;
 
     private static readonly float[] Lanes = { -1.6f, -1.2f, -0.8f, -0.4f, 0f, 0.4f, 0.8f, 1.2f, 1.6f };
 
@@ -33,6 +34,7 @@ public class AutoplayPilot : Component, IUpdatable
     private float _goalX;
     private int _frame;
     private int _tapFrames;
+    private float _waitedAtStart;
     private int _lastLevelIndex = -1;
     private int _piecesThisRun;
     private bool _waitForBreakerReset;
@@ -57,8 +59,12 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            if (levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy)
+            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
+            _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
+            // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.
+            if (waiting && _waitedAtStart >= StartPause)
             {
+                _waitedAtStart = 0f;
                 Scene.Input.FeedPointer(true, TapPoint());
                 _tapFrames = 1;
             }

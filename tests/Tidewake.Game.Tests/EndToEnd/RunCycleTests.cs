@@ -17,6 +17,8 @@ public class RunCycleTests
 {
     private const int MaxRuns = 14;
 
+    private int _frame;
+
     [Fact]
     public void Runs_beat_the_first_boss_and_bring_the_second_with_every_track_feature_on_the_way()
     {
@@ -30,7 +32,10 @@ public class RunCycleTests
         var trash = rider.Entity.GetComponentInChildren<TrashRemover>(includeInactive: true)!;
 
         int grassCut = 0, iceBroken = 0, trashCleaned = 0, bossesBeaten = 0, walletPeak = wallet.totalCurrency;
-        bool kiteSurfed = false, upgradeBought = false, secondBossArrived = false;
+        bool kiteSurfed = false, upgradeBought = false, secondBossArrived = false, gateRaisedScooter = false;
+        var coinsTaken = new HashSet<Tidewake.Game.Track.Money>();
+        var gatesPassed = new HashSet<Tidewake.Game.Track.Gate>();
+        int riderLevel = rider.playerProgress.currentLevel;
         float lastHealth = finale.hpProgressImage.FillAmount;
         var firstBoss = finale.currentBoss;
         var beaten = new HashSet<BossMain>();
@@ -44,6 +49,16 @@ public class RunCycleTests
                 trashCleaned = Math.Max(trashCleaned, trash.cleanedTrashCount);
                 kiteSurfed |= rider.isKiteSurfing;
                 walletPeak = Math.Max(walletPeak, wallet.totalCurrency);
+                // Upgrades are bought only while the rider waits: a rise while riding is a level gate's.
+                if (rider.playerProgress.currentLevel > riderLevel && rider.follower.Follow) gateRaisedScooter = true;
+                riderLevel = rider.playerProgress.currentLevel;
+                if (_frame++ % 10 == 0 && LevelManager.instance?.currentLevel is { } level)
+                {
+                    foreach (var coin in level.Entity.GetComponentsInChildren<Tidewake.Game.Track.Money>(includeInactive: true))
+                        if (coin.IsCollected) coinsTaken.Add(coin);
+                    foreach (var gate in level.Entity.GetComponentsInChildren<Tidewake.Game.Track.Gate>(includeInactive: true))
+                        if (gate.Applied) gatesPassed.Add(gate);
+                }
                 return run.RunLines.Count > runs;
             }, 90f);
             Assert.True(finished, $"run {runs + 1} never finished");
@@ -71,18 +86,20 @@ public class RunCycleTests
                 Assert.Equal(1, finale.currentBossIndex);
                 secondBossArrived = true;
             }
-            bool everyFeature = grassCut > 0 && iceBroken > 0 && trashCleaned > 0 && kiteSurfed && rider.playerProgress.currentLevel > 0;
+            bool everyFeature = grassCut > 0 && iceBroken > 0 && trashCleaned > 0 && kiteSurfed && gateRaisedScooter;
             if (secondBossArrived && everyFeature) break;
         }
 
         Assert.True(secondBossArrived, "the first boss was never beaten");
         Assert.True(walletPeak > 0, "no money was earned");
+        Assert.True(coinsTaken.Count >= 5, $"only {coinsTaken.Count} coins were collected");
+        Assert.True(gatesPassed.Count >= 2, $"only {gatesPassed.Count} gates were passed");
         Assert.True(upgradeBought, "no upgrade could be bought between runs");
         Assert.True(grassCut > 0, "no grass was cut");
         Assert.True(iceBroken > 0, "no ice was broken");
         Assert.True(trashCleaned > 0, "no trash was cleared");
         Assert.True(kiteSurfed, "no kite stretch was ridden");
-        Assert.True(rider.playerProgress.currentLevel > 0, "the level gates never raised the scooter");
+        Assert.True(gateRaisedScooter, "no level gate raised the scooter");
         Assert.True(rider.scooterModels[rider.playerProgress.currentLevel].model!.ActiveSelf);
         Assert.Empty(run.Sink.Errors);
     }
