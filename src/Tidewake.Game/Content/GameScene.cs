@@ -26,6 +26,7 @@ public static class GameScene
             Store = setup.Store,
             Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread },
         };
+        PhysicsLayers.Configure(scene.Physics);
 
         var managers = scene.CreateEntity("Managers");
         WorldBuilder.Build(managers.Transform);
