@@ -124,33 +124,19 @@ public sealed class TweenBench : IBenchmark
     /// <summary>Hosts routines that wait on timers of different lengths, over and over.</summary>
     private sealed class RoutineHost : Component
     {
-        // Through reflection until the timed waits are part of every branch; the delegate is made
-        // once, so the waits themselves cost no more than a direct call.
-        private static readonly Func<float, Wait>? WaitSeconds =
-            typeof(Wait).GetMethod("Seconds", BindingFlags.Public | BindingFlags.Static, [typeof(float)])?.CreateDelegate<Func<float, Wait>>();
-
         public long Wakes;
 
         public string StartWaiting(int count)
         {
-            if (WaitSeconds == null) return "not measured (this build has no timed waits)";
-            try
-            {
-                for (int i = 0; i < count; i++) StartRoutine(Waiting(0.05f + (i % 40) * 0.05f));
-            }
-            catch (NotImplementedException)
-            {
-                return "not measured (this build has no routine scheduler)";
-            }
+            for (int i = 0; i < count; i++) StartRoutine(Waiting(0.05f + (i % 40) * 0.05f));
             return $"{count} waiting on timers of 0.05 to 2 s";
         }
 
         private IEnumerator<Wait> Waiting(float seconds)
         {
-            var wait = WaitSeconds!;
             while (true)
             {
-                yield return wait(seconds);
+                yield return Wait.Seconds(seconds);
                 Wakes++;
             }
         }

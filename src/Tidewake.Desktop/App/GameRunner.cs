@@ -1,5 +1,6 @@
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Scenes;
+using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Storage;
@@ -8,7 +9,7 @@ using Tidewake.Game.Content.Voxels;
 
 namespace Tidewake.Desktop.App;
 
-/// <summary>Sets up the data folder and the log, builds the scene and runs it in a window or headless.</summary>
+/// <summary>Sets up the data folder, the log and the save store, builds the scene and runs it in a window or headless.</summary>
 public static class GameRunner
 {
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
@@ -23,26 +24,75 @@ public static class GameRunner
             return 1;
         }
         log.AddSink(file);
+        try
+        {
+            return RunScene(options, dataDir, log, output, error);
+        }
+        finally
+        {
+            log.RemoveSink(file);
+        }
+    }
 
-        // TODO: the game's own scene replaces the placeholder when it exists.
+    private static int RunScene(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
+    {
+        // Before anything is loaded: without a display there is nothing to do.
+        if (!options.Headless && DisplayProbe.FindProblem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return 1;
+        }
+        KeyValueStore? store = null;
+        Func<Scene> builder;
+        if (options.Demo != null)
+        {
+            builder = DemoScenes.Builder(options.Demo, options.Seed, log, options.ContentDir);
+        }
+        else
+        {
+            if (!ContentPaths.TryFind(out var contentRoot, out var missing, options.ContentDir))
+            {
+                error.WriteLine($"Cannot start the game: {missing} The option is --content-dir DIR.");
+                return 1;
+            }
+            store = KeyValueStore.Open(dataDir, log);
+            var opened = store;
+            // A reload builds the scene anew around the same store and log.
+            builder = () => GameScene.Build(new GameSetup
+            {
+                Seed = options.Seed,
+                Log = log,
+                Store = opened,
+                ContentRoot = contentRoot,
+                DataFolder = dataDir,
+                Autoplay = options.Autoplay,
+                RunFinished = line => output.WriteLine(line),
+            });
+        }
+
         SceneHost host;
         try
         {
-            host = new SceneHost(DemoScenes.Builder(options.Demo, options.Seed, log));
+            host = new SceneHost(builder);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException
                                       or ContentException or BossContentException)
         {
             error.WriteLine($"Cannot build the scene: {e.Message}");
-            log.RemoveSink(file);
             return 1;
         }
+
+        var rule = new StopRule(options.Frames, options.Runs, options.Demo == null ? GameScene.FinishedRuns : null);
         var timer = new FrameTimer();
         int status = options.Headless
-            ? HeadlessRunner.Run(host, options.Frames ?? 0, timer)
-            : WindowRunner.Run(options, host, timer, error);
-        if (options.ReportFps && status == 0) output.WriteLine(timer.Report());
-        log.RemoveSink(file);
+            ? HeadlessRunner.Run(host, rule, error, timer)
+            : WindowRunner.Run(options, host, rule, timer, error);
+        store?.Save();
+        if (options.ReportFps && status == 0)
+        {
+            output.WriteLine(timer.Report());
+            output.WriteLine(MemoryReport.Describe());
+        }
         return status;
     }
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Input;
+using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Timing;
@@ -12,7 +13,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, FrameTimer timer, TextWriter error)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -32,13 +33,14 @@ public static class WindowRunner
 
         int status = 0;
         SceneRenderer? renderer = null;
+        GameFont? font = null;
         try
         {
-            renderer = new SceneRenderer();
+            font = GameFont.Load(options.FontPath, host.Current.Log);
+            renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
-            long frames = 0;
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -51,19 +53,23 @@ public static class WindowRunner
                 timer.BeginPhase();
                 loop.Step();
                 timer.EndPhase(0);
-                frames++;
-                bool last = options.Frames is { } limit && frames >= limit;
+                var reason = rule.Check(host, loop.FramesRun);
+                bool last = reason != StopReason.None;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();
-                if (last) break;
+                if (!last) continue;
+                if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
+                if (status == 0) status = rule.ExitStatus(reason);
+                break;
             }
         }
         catch (Exception e) when (e is InvalidOperationException)
@@ -74,6 +80,7 @@ public static class WindowRunner
         finally
         {
             renderer?.Dispose();
+            font?.Dispose();
             Raylib.CloseWindow();
         }
         return status;

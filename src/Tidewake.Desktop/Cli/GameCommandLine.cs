@@ -7,6 +7,9 @@ namespace Tidewake.Desktop.Cli;
 /// <summary>The game's options, parsed and checked; help and errors come from System.CommandLine.</summary>
 public static class GameCommandLine
 {
+    // No "@file" expansion: an argument is what it says, a path beginning with @ included.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; returns the exit code.</summary>
     public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -14,7 +17,7 @@ public static class GameCommandLine
         var config = new InvocationConfiguration();
         if (output != null) config.Output = output;
         if (error != null) config.Error = error;
-        return root.Parse(args).Invoke(config);
+        return root.Parse(args, Parsing).Invoke(config);
     }
 
     /// <summary>Options from <paramref name="args"/>, or null with the problems in <paramref name="errors"/>.</summary>
@@ -22,7 +25,7 @@ public static class GameCommandLine
     {
         GameOptions? parsed = null;
         var root = Build(o => { parsed = o; return 0; });
-        var result = root.Parse(args);
+        var result = root.Parse(args, Parsing);
         var list = new List<string>();
         foreach (var e in result.Errors) list.Add(e.Message);
         errors = list;
@@ -53,19 +56,39 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window or any graphics, 1/60 s per frame (needs --frames)" };
         var fps = new Option<int?>("--fps") { Description = "Target frames per second (0: as fast as possible; default: what the game asks for)", HelpName = "N" };
         fps.Validators.Add(r => RequireAtLeast<int?>(r, 0));
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: starts each run and steers" };
+        var runs = new Option<int?>("--runs") { Description = "Exit with status 0 once N runs have finished (status 1 if they do not within the frames allowed)", HelpName = "N" };
+        runs.Validators.Add(r => RequireAtLeast<int?>(r, 1));
+        var contentDir = new Option<string?>("--content-dir") { Description = "The game's content folder (default: $TIDEWAKE_CONTENT, else a content folder beside or above the program or the working folder)", HelpName = "DIR" };
+        contentDir.AcceptLegalFilePathsOnly();
         var demo = new Option<string?>("--demo") { Description = "Show a built-in test scene instead of the game", Hidden = true };
         demo.AcceptOnlyFromAmong(DemoScenes.Names);
+        var font = new Option<string?>("--font") { Description = "TrueType font file for the interface (default: $TIDEWAKE_FONT, else a bold sans of the system)", HelpName = "FILE" };
+        font.AcceptLegalFilePathsOnly();
+        font.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--font needs a file name.");
+            else if (!File.Exists(path)) r.AddError($"--font '{path}': no such file.");
+        });
         var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit", Hidden = true };
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, dataDir, seed, width, height, headless, fps, demo, reportFps,
+            frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps,
         };
+        foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Validators.Add(r =>
         {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            if (isHeadless && r.GetValue(frames) == null) r.AddError("--headless needs --frames N (there is no window to close).");
+            // Whether they were given, not their values: a value that does not parse is reported by its option.
+            bool countsRuns = r.GetResult(runs) != null;
+            bool isDemo = r.GetResult(demo) != null;
+            if (isHeadless && r.GetResult(frames) == null && !countsRuns) r.AddError("--headless needs --frames N or --runs N (there is no window to close).");
+            if (countsRuns && isDemo) r.AddError("--runs counts the game's runs; a --demo scene has none.");
+            if (r.GetValue(autoplay) && isDemo) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
+            if (countsRuns && isHeadless && !r.GetValue(autoplay)) r.AddError("--headless --runs needs --autoplay (nobody plays a game without a window).");
         });
         root.SetAction(r => run(new GameOptions
         {
@@ -78,6 +101,10 @@ public static class GameCommandLine
             Headless = r.GetValue(headless),
             TargetFps = r.GetValue(fps),
             Demo = r.GetValue(demo),
+            FontPath = r.GetValue(font),
+            Autoplay = r.GetValue(autoplay),
+            Runs = r.GetValue(runs),
+            ContentDir = r.GetValue(contentDir),
             ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
         }));
         return root;

@@ -26,8 +26,20 @@ public sealed record GameOptions
     /// <summary>Frames per second to aim for; null follows the game's own target, 0 is unlimited.</summary>
     public int? TargetFps { get; init; }
 
+    /// <summary>The game plays itself: taps to start and steers.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop once this many runs have finished; null runs on.</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>The content folder; null finds it (environment, beside the program, above the working folder).</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>A built-in test scene in place of the game (see <see cref="Scenes.DemoScenes"/>).</summary>
     public string? Demo { get; init; }
+
+    /// <summary>TrueType font file for the interface; null looks in the environment and the system.</summary>
+    public string? FontPath { get; init; }
 
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidewake.Desktop.Interface;
 using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
@@ -8,9 +9,10 @@ using Tidewake.Engine.Scenes;
 namespace Tidewake.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene as it stands: the sky, the opaque objects in instanced batches, the sea, then the
-/// transparent objects farthest first. Needs a window (an OpenGL 3.3 context); call between
-/// raylib's BeginDrawing and EndDrawing.
+/// Draws a scene as it stands: the sky, the opaque objects in instanced batches, the sea, the
+/// transparent objects farthest first, then particles, world sprites, labels and panels; the screen
+/// interface goes on top with <see cref="DrawInterface"/>. Needs a window (an OpenGL 3.3 context);
+/// call between raylib's BeginDrawing and EndDrawing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,10 +23,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly InstanceBuffer _instanceBuffer = new();
     private readonly InstanceBatcher _batcher = new();
+    private readonly OverlayRenderer _overlay;
     private Log? _log;
+    private Scene? _overlaidScene;
+    private long _overlaidFrame = -1;
 
-    public SceneRenderer()
+    public SceneRenderer(GameFont font)
     {
+        _overlay = new OverlayRenderer(font, _textures);
         _lit = new GlProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _sky = new SkyPass();
         _water = new WaterPass();
@@ -76,11 +82,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+        _overlay.DrawWorld(scene, viewProjection, camera, env);
+        _overlaidScene = scene;
+        _overlaidFrame = scene.Time.FrameCount;
+        Rlgl.DisableDepthTest();
         _meshes.EndFrame();
         _textures.EndFrame();
-        LastFrame = new RenderStats(_batcher.Instances.Length, _batcher.CulledCount, batches.Length, drawCalls, _meshes.Count);
+        LastFrame = new RenderStats(_batcher.Instances.Length, _batcher.CulledCount, batches.Length, drawCalls, _meshes.Count,
+            _overlay.Particles, _overlay.WorldTriangles, 0);
+    }
+
+    /// <summary>
+    /// The screen canvases over what is drawn, fitted into a window of this size in raylib's screen
+    /// units (which the mouse uses too, so a tap lands on what it shows).
+    /// </summary>
+    public void DrawInterface(Scene scene, int screenWidth, int screenHeight)
+    {
+        bool fresh = !ReferenceEquals(scene, _overlaidScene) || scene.Time.FrameCount != _overlaidFrame;
+        _overlay.DrawScreen(scene, screenWidth, screenHeight, collect: fresh);
+        LastFrame = LastFrame with { ScreenTriangles = _overlay.ScreenTriangles };
     }
 
     internal static void SetFog(GlProgram program, in FrameEnvironment env)

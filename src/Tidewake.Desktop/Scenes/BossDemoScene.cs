@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Game.Content.Voxels;
@@ -8,11 +9,11 @@ namespace Tidewake.Desktop.Scenes;
 /// <summary>One of the content's bosses, as prepared from its model, standing on the sea.</summary>
 public static class BossDemoScene
 {
-    public static Scene Build(string bossName, int seed, Log log)
+    public static Scene Build(string bossName, int seed, Log log, string? contentDir = null)
     {
         var scene = new Scene(seed, log);
         PlaceholderScene.AddEnvironment(scene);
-        var sidecar = Path.Combine(ContentRoot(), "bosses", bossName + ".boss.json");
+        var sidecar = Path.Combine(ContentRoot(contentDir), "bosses", bossName + ".boss.json");
         var template = BossTemplateBuilder.Build(BossModelLoader.Load(sidecar));
         var boss = scene.Instantiate(template);
         var centre = boss.Transform.Position + new Vector3(0f, 8f, 0f);
@@ -22,15 +23,9 @@ public static class BossDemoScene
         return scene;
     }
 
-    /// <summary>The repository's content folder, found above the working directory or the program.</summary>
-    private static string ContentRoot()
+    private static string ContentRoot(string? contentDir)
     {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "bosses"))) return candidate;
-            }
-        throw new DirectoryNotFoundException("No content/bosses folder above the working directory or the program.");
+        if (ContentPaths.TryFind(out var folder, out var error, contentDir)) return folder;
+        throw new DirectoryNotFoundException(error);
     }
 }

@@ -30,6 +30,7 @@ internal sealed class BodySystem
     private const float ProxyMargin = 0.5f;
 
     private readonly ContactSystem _contacts;
+    private readonly JitterLayerFilter _layerFilter;
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _attachQueue = new();
     private readonly List<StaticProxy> _proxies = new();
@@ -40,7 +41,11 @@ internal sealed class BodySystem
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _stepCount;
 
-    public BodySystem(ContactSystem contacts) => _contacts = contacts;
+    public BodySystem(ContactSystem contacts)
+    {
+        _contacts = contacts;
+        _layerFilter = new JitterLayerFilter(contacts.Filter);
+    }
 
     public bool WritingBack { get; private set; }
 
@@ -163,7 +168,26 @@ internal sealed class BodySystem
     {
         if (_world != null) return _world;
         _world = new World { Gravity = _gravity };
+        if (_contacts.Filter.AnyIgnored) _world.BroadPhaseFilter = _layerFilter;
         return _world;
+    }
+
+    /// <summary>
+    /// Two layers started or stopped ignoring each other. Jitter2 keeps a contact it has found until
+    /// the shapes part, so every saved contact is dropped (the ones still allowed form again in the
+    /// next step) and resting bodies wake to find out.
+    /// </summary>
+    public void LayerFilterChanged()
+    {
+        if (_world == null) return;
+        _world.BroadPhaseFilter = _contacts.Filter.AnyIgnored ? _layerFilter : null;
+        foreach (var b in _bodies)
+        {
+            if (b.Body == null) continue;
+            b.Body.ClearContactCache();
+            if (b.IsDynamic && !b.Body.IsActive) b.Body.SetActivationState(true);
+        }
+        foreach (var proxy in _proxies) proxy.Body.ClearContactCache();
     }
 
     private void ResolveAttachments()
@@ -352,8 +376,11 @@ internal sealed class BodySystem
         {
             if (!c.Registered || c.Owner.IsTrigger || c.Owner.IsDestroyed) continue;
             c.BodyRelative = c.Owner.Transform.LocalToWorld * toBody;
+            int first = _shapeBuffer.Count;
             JitterShapes.Append(_contacts.CurrentShape(c), position, rotation, false, _shapeBuffer);
+            for (int i = first; i < _shapeBuffer.Count; i++) _layerFilter.Record(_shapeBuffer[i], c);
         }
+        ForgetShapes(jb);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         if (_shapeBuffer.Count > 0) jb.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
         _shapeBuffer.Clear();
@@ -376,9 +403,16 @@ internal sealed class BodySystem
         }
     }
 
+    private void ForgetShapes(JRigidBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _layerFilter.Forget(shapes[i]);
+    }
+
     private void RemoveSimulated(BodyState b)
     {
         if (b.Body == null) return;
+        ForgetShapes(b.Body);
         RemoveFromWorld(b.Body);
         b.Body = null;
         b.AppliedKinematic = true;
@@ -414,16 +448,19 @@ internal sealed class BodySystem
             if (!b.IsDynamic || !b.Body!.IsActive || b.Colliders.Count == 0) continue;
             bool any = false;
             var bounds = default(Aabb);
+            ulong layers = 0;
             foreach (var c in b.Colliders)
             {
                 if (!c.Registered || c.Owner.IsTrigger) continue;
                 var cb = _contacts.CurrentShape(c).Bounds;
                 bounds = any ? new Aabb(Vector3.Min(bounds.Min, cb.Min), Vector3.Max(bounds.Max, cb.Max)) : cb;
                 any = true;
+                layers |= _contacts.Filter.Mask(LayerFilter.BucketOf(c.Owner.Entity.Layer));
             }
             if (!any) continue;
             float reach = ((Vector3)b.Body.Velocity).Length() * MathF.Max(dt, MaxStep) + ProxyMargin;
-            _contacts.CollectSolids(bounds.Expanded(reach), _near);
+            // Only solids on layers this body collides with need a stand-in.
+            _contacts.CollectSolids(bounds.Expanded(reach), layers, _near);
             foreach (var s in _near)
             {
                 if (s.Body != null || s.AttachmentStale) continue;

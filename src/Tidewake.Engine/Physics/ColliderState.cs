@@ -9,9 +9,16 @@ namespace Tidewake.Engine.Physics;
 /// </summary>
 internal sealed class ColliderState
 {
-    public ColliderState(Collider owner) => Owner = owner;
+    public ColliderState(Collider owner)
+    {
+        Owner = owner;
+        Transform = owner.Transform;
+    }
 
     public Collider Owner { get; }
+
+    /// <summary>The owner's transform, kept at hand: refreshing thousands of moved shapes a step reads it first.</summary>
+    public Transform Transform { get; }
 
     public long CreationId;
 
@@ -31,12 +38,29 @@ internal sealed class ColliderState
 
     public WorldShape Shape;
 
+    /// <summary>The layer bucket read from the entity when the shape was last refreshed (see <see cref="LayerFilter"/>).</summary>
+    public int Bucket;
+
+    /// <summary>The bucket whose grid or large list holds this collider, or -1 when it is out of the broad phase.</summary>
+    public int PlacedBucket = -1;
+
     public CellRange Cells;
 
+    /// <summary>In its bucket's grid.</summary>
     public bool InGrid;
 
-    /// <summary>Index in the list of colliders too big for the grid, or -1.</summary>
+    /// <summary>Index in its bucket's list of colliders too big for the grid, or -1.</summary>
     public int LargeIndex = -1;
+
+    /// <summary>
+    /// Moving without pairs on a layer that ignores itself: its grid entries are left where they were
+    /// (its bounds are current), it is found through its bucket's drifting list, and the colliders of
+    /// other layers near the drifting crowd look for it instead of it looking for them.
+    /// </summary>
+    public bool Drifting;
+
+    /// <summary>Index in its bucket's drifting list, when drifting.</summary>
+    public int DriftIndex = -1;
 
     // Room for a couple of pairs from the start: a voxel's first contact then costs no allocation.
     public readonly List<ContactPair> Pairs = new(2);

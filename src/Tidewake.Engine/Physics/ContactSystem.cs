@@ -10,6 +10,20 @@ namespace Tidewake.Engine.Physics;
 /// against the grid cells its box covers and against the few colliders too big for the grid; a
 /// collider that stays put costs nothing. Pairs live on their two colliders, so finding one is a
 /// walk of the shorter pair list.
+/// <para>
+/// The broad phase keeps one grid (and one list of large colliders) per layer, so a test visits
+/// only the layers its own layer pairs with: thousands of pieces on a layer that ignores itself
+/// never see each other, and a collider whose layer pairs with nothing present skips the walk.
+/// </para>
+/// <para>
+/// A crowd moving together on a layer that ignores itself (a boss part of thousands of pieces
+/// falling) costs little more than its shapes: a mover without pairs on such a layer drifts. It
+/// keeps its old grid entries (the bounds array always holds its current box), joins its layer's
+/// drifting list, whose members' boxes are summed into one, and is not tested itself: instead the
+/// colliders of the layers it pairs with that stand within the crowd's box look for drifting
+/// members near them. Every search of that layer also walks the drifting list when the crowd's box
+/// meets the searched box. A drifter that did not move in a step settles into its proper cells.
+/// </para>
 /// </summary>
 internal sealed class ContactSystem
 {
@@ -19,13 +33,23 @@ internal sealed class ContactSystem
     private const byte HasShape = 1;
     private const byte Trigger = 2;
 
+    /// <summary>The bucket of a slot that is out of the broad phase.</summary>
+    private const byte NotPlaced = byte.MaxValue;
+
     private static readonly Comparison<ContactEvent> EventOrder = ContactEvent.Compare;
     private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     private readonly Scene _scene;
-    private readonly SpatialGrid _grid = new();
+    private readonly LayerFilter _filter = new();
+    private readonly SpatialGrid?[] _grids = new SpatialGrid?[LayerFilter.BucketCount];
+    private readonly List<int>?[] _large = new List<int>?[LayerFilter.BucketCount];
+    private readonly int[] _placedCount = new int[LayerFilter.BucketCount];
+    private readonly List<int>?[] _drifting = new List<int>?[LayerFilter.BucketCount];
+    private readonly Aabb[] _driftBounds = new Aabb[LayerFilter.BucketCount];
+    private readonly List<int> _seekers = new();
+    private ulong _driftingBuckets;
+    private ulong _driftBoundsSet;
     private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _large = new();
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -34,6 +58,10 @@ internal sealed class ContactSystem
     private Aabb[] _bounds = new Aabb[256];
     private int[] _stamps = new int[256];
     private byte[] _flags = new byte[256];
+    private byte[] _slotBuckets = new byte[256];
+    // Pairs per slot, at hand where thousands of moved shapes decide whether they may drift.
+    private int[] _pairCounts = new int[256];
+    private ulong _occupied;
     private int _slotHigh;
     private List<ColliderState> _queued = new();
     private List<ColliderState> _working = new();
@@ -41,6 +69,8 @@ internal sealed class ContactSystem
     private int _query;
 
     public ContactSystem(Scene scene) => _scene = scene;
+
+    public LayerFilter Filter => _filter;
 
     public int RegisteredCount { get; private set; }
 
@@ -51,6 +81,20 @@ internal sealed class ContactSystem
 
     /// <summary>Colliders tested again so far (for benchmarks and tests).</summary>
     public long CollidersTested { get; private set; }
+
+    /// <summary>Moves of drifting colliders so far, which were not tested themselves (for benchmarks and tests).</summary>
+    public long CollidersDrifted { get; private set; }
+
+    /// <summary>Colliders drifting now.</summary>
+    public int DriftingCount
+    {
+        get
+        {
+            int n = 0;
+            for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1) n += _drifting[System.Numerics.BitOperations.TrailingZeroCount(rest)]!.Count;
+            return n;
+        }
+    }
 
     public void Register(ColliderState s)
     {
@@ -84,6 +128,39 @@ internal sealed class ContactSystem
         Queue(s);
     }
 
+    /// <summary>
+    /// Sets whether two layers ignore each other; false when nothing changed. Pairs that become
+    /// ignored end at once without a leave (news of them not yet delivered is dropped); when two
+    /// layers pair again, the colliders of the less crowded one are tested again in the next step,
+    /// so what overlaps then gets its enter.
+    /// </summary>
+    public bool SetIgnored(int layerA, int layerB, bool ignore)
+    {
+        if (!_filter.Set(layerA, layerB, ignore)) return false;
+        if (ignore)
+        {
+            for (int slot = 0; slot < _slotHigh; slot++)
+            {
+                var s = _states[slot];
+                if (s == null) continue;
+                var pairs = s.Pairs;
+                for (int i = pairs.Count - 1; i >= 0; i--)
+                {
+                    var p = pairs[i];
+                    if (!_filter.Pairs(p.A.Bucket, p.B.Bucket)) RemovePair(p);
+                }
+            }
+            return true;
+        }
+        int retest = _placedCount[layerA] <= _placedCount[layerB] ? layerA : layerB;
+        for (int slot = 0; slot < _slotHigh; slot++)
+        {
+            var s = _states[slot];
+            if (s != null && s.Bucket == retest) Queue(s);
+        }
+        return true;
+    }
+
     /// <summary>The shape as it stands now, refreshed first if the collider changed since the last step.</summary>
     public ref readonly WorldShape CurrentShape(ColliderState s)
     {
@@ -104,10 +181,12 @@ internal sealed class ContactSystem
 
     public void Step()
     {
-        if (_queued.Count > 0)
+        // Drifters settle in the first step in which they stand still, even when nothing else changed.
+        if (_queued.Count > 0 || _driftingBuckets != 0)
         {
             (_working, _queued) = (_queued, _working);
             var working = _working;
+            SettleStill();
             // Every shape first, so that two colliders that both moved see each other where they now are.
             for (int i = 0; i < working.Count; i++)
             {
@@ -115,6 +194,7 @@ internal sealed class ContactSystem
                 if (s.Registered && s.ShapeStale) Refresh(s);
             }
             _step++;
+            SeekDrifters();
             for (int i = 0; i < working.Count; i++)
             {
                 var s = working[i];
@@ -147,102 +227,257 @@ internal sealed class ContactSystem
                 Array.Resize(ref _bounds, size);
                 Array.Resize(ref _stamps, size);
                 Array.Resize(ref _flags, size);
+                Array.Resize(ref _slotBuckets, size);
+                Array.Resize(ref _pairCounts, size);
             }
             slot = _slotHigh++;
         }
         _states[slot] = s;
         _flags[slot] = 0;
         _stamps[slot] = 0;
+        _slotBuckets[slot] = NotPlaced;
+        _pairCounts[slot] = 0;
         return slot;
     }
 
     private void Refresh(ColliderState s)
     {
         s.ShapeStale = false;
-        var shape = s.Owner.BuildShape(s.Owner.Transform);
-        if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Owner.Transform);
+        var shape = s.Owner.BuildShape(s.Transform);
+        if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Transform);
         s.Shape = shape;
         int slot = s.Slot;
         _bounds[slot] = shape.Bounds;
         bool has = shape.Kind != ShapeKind.None;
         _flags[slot] = (byte)((has ? HasShape : 0) | (s.Owner.IsTrigger ? Trigger : 0));
-        if (!has)
-        {
-            RemoveFromBroadPhase(s);
-            return;
-        }
+        // The layer is read here: a collider that changed layer is placed anew in its next step.
+        int bucket = LayerFilter.BucketOf(s.Owner.Entity.Layer);
+        s.Bucket = bucket;
+        if (!has || (s.PlacedBucket >= 0 && s.PlacedBucket != bucket)) RemoveFromBroadPhase(s);
+        if (!has) return;
         var range = SpatialGrid.RangeOf(shape.Bounds);
         if (range.Count > LargeCellLimit)
         {
+            if (s.Drifting) StopDrifting(s);
             if (s.InGrid)
             {
-                _grid.Remove(slot, s.Cells);
+                _grids[bucket]!.Remove(slot, s.Cells);
                 s.InGrid = false;
             }
             if (s.LargeIndex < 0)
             {
-                s.LargeIndex = _large.Count;
-                _large.Add(slot);
+                var large = _large[bucket] ??= new List<int>();
+                s.LargeIndex = large.Count;
+                large.Add(slot);
             }
+            MarkPlaced(s, bucket);
             return;
         }
         if (s.LargeIndex >= 0) RemoveLarge(s);
+        var grid = _grids[bucket] ??= new SpatialGrid();
         if (s.InGrid)
         {
+            if (_pairCounts[slot] == 0 && !_filter.Pairs(bucket, bucket))
+            {
+                Drift(s, bucket, shape.Bounds);
+                return;
+            }
+            if (s.Drifting) StopDrifting(s);
             if (s.Cells.SameAs(range)) return;
-            _grid.Remove(slot, s.Cells);
+            grid.Remove(slot, s.Cells);
         }
-        _grid.Add(slot, range);
+        grid.Add(slot, range);
         s.Cells = range;
         s.InGrid = true;
+        MarkPlaced(s, bucket);
+    }
+
+    private void MarkPlaced(ColliderState s, int bucket)
+    {
+        if (s.PlacedBucket == bucket) return;
+        s.PlacedBucket = bucket;
+        _slotBuckets[s.Slot] = (byte)bucket;
+        _placedCount[bucket]++;
+        _occupied |= 1UL << bucket;
     }
 
     private void RemoveFromBroadPhase(ColliderState s)
     {
+        int bucket = s.PlacedBucket;
+        if (bucket < 0) return;
+        if (s.Drifting) StopDrifting(s);
         if (s.InGrid)
         {
-            _grid.Remove(s.Slot, s.Cells);
+            _grids[bucket]!.Remove(s.Slot, s.Cells);
             s.InGrid = false;
         }
         if (s.LargeIndex >= 0) RemoveLarge(s);
+        s.PlacedBucket = -1;
+        _slotBuckets[s.Slot] = NotPlaced;
+        if (--_placedCount[bucket] == 0) _occupied &= ~(1UL << bucket);
     }
 
     private void RemoveLarge(ColliderState s)
     {
+        var large = _large[s.PlacedBucket]!;
         int index = s.LargeIndex;
-        int last = _large[^1];
-        _large[index] = last;
+        int last = large[^1];
+        large[index] = last;
         _states[last]!.LargeIndex = index;
-        _large.RemoveAt(_large.Count - 1);
+        large.RemoveAt(large.Count - 1);
         s.LargeIndex = -1;
     }
 
-    /// <summary>Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>.</summary>
-    private void Collect(in Aabb bounds, int selfSlot)
+    private void Drift(ColliderState s, int bucket, in Aabb bounds)
+    {
+        ulong bit = 1UL << bucket;
+        if (!s.Drifting)
+        {
+            var list = _drifting[bucket] ??= new List<int>();
+            s.Drifting = true;
+            s.DriftIndex = list.Count;
+            list.Add(s.Slot);
+            _driftingBuckets |= bit;
+        }
+        ref var box = ref _driftBounds[bucket];
+        if ((_driftBoundsSet & bit) == 0)
+        {
+            box = bounds;
+            _driftBoundsSet |= bit;
+        }
+        else box = new Aabb(Vector3.Min(box.Min, bounds.Min), Vector3.Max(box.Max, bounds.Max));
+    }
+
+    private void StopDrifting(ColliderState s)
+    {
+        int bucket = s.PlacedBucket;
+        var list = _drifting[bucket]!;
+        int index = s.DriftIndex;
+        int last = list[^1];
+        list[index] = last;
+        _states[last]!.DriftIndex = index;
+        list.RemoveAt(list.Count - 1);
+        s.Drifting = false;
+        s.DriftIndex = -1;
+        if (list.Count == 0) _driftingBuckets &= ~(1UL << bucket);
+    }
+
+    /// <summary>A drifter comes to rest: into the cells its current box covers.</summary>
+    private void Settle(ColliderState s)
+    {
+        StopDrifting(s);
+        var range = SpatialGrid.RangeOf(_bounds[s.Slot]);
+        if (s.Cells.SameAs(range)) return;
+        var grid = _grids[s.PlacedBucket]!;
+        grid.Remove(s.Slot, s.Cells);
+        grid.Add(s.Slot, range);
+        s.Cells = range;
+    }
+
+    /// <summary>
+    /// Drifters that did not move since their last step settle; the ones that moved stay and are
+    /// refreshed next, so each crowd's box is summed afresh from them.
+    /// </summary>
+    private void SettleStill()
+    {
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            var list = _drifting[bucket]!;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var s = _states[list[i]]!;
+                if (!s.ShapeStale) Settle(s);
+            }
+        }
+        _driftBoundsSet = 0;
+    }
+
+    /// <summary>
+    /// Every collider that pairs with a drifting crowd and stands within the crowd's box looks for
+    /// the drifters near it. Drifters have no pairs, so this only ever starts pairs.
+    /// </summary>
+    private void SeekDrifters()
+    {
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            ulong partners = _filter.Mask(bucket) & _occupied;
+            if (partners == 0) continue;
+            Collect(_driftBounds[bucket], -1, partners);
+            _seekers.Clear();
+            _seekers.AddRange(_candidates);
+            for (int i = 0; i < _seekers.Count; i++) SeekIn(_states[_seekers[i]]!, bucket);
+        }
+        _seekers.Clear();
+    }
+
+    private void SeekIn(ColliderState seeker, int bucket)
+    {
+        if (seeker.Owner.IsDestroyed) return;
+        var list = _drifting[bucket]!;
+        var allBounds = _bounds;
+        var seekerBounds = allBounds[seeker.Slot];
+        bool seekerTrigger = (_flags[seeker.Slot] & Trigger) != 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            int slot = list[i];
+            if (!allBounds[slot].Overlaps(seekerBounds)) continue;
+            if (!seekerTrigger && (_flags[slot] & Trigger) == 0) continue;
+            var o = _states[slot]!;
+            if (o.Owner.IsDestroyed) continue;
+            if (seeker.Body != null && ReferenceEquals(seeker.Body, o.Body)) continue;
+            var pair = FindPair(seeker, o);
+            if (pair != null && pair.Stamp == _step) continue;
+            ShapeTests++;
+            if (!ShapeOverlap.Test(seeker.Shape, o.Shape)) continue;
+            if (pair == null)
+            {
+                pair = NewPair(seeker, o);
+                _events.Add(new ContactEvent(pair.A, pair.B, true));
+            }
+            pair.Stamp = _step;
+        }
+    }
+
+    /// <summary>
+    /// Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>,
+    /// looking only in the layer buckets of <paramref name="buckets"/>.
+    /// </summary>
+    private void Collect(in Aabb bounds, int selfSlot, ulong buckets)
     {
         int q = ++_query;
         _candidates.Clear();
         if (selfSlot >= 0) _stamps[selfSlot] = q;
+        buckets &= _occupied;
+        if (buckets == 0) return;
         var range = SpatialGrid.RangeOf(bounds);
         var allBounds = _bounds;
         var stamps = _stamps;
         if (range.Count > Math.Max(LargeCellLimit * 8, _slotHigh))
         {
             // A box wider than the world's population: walking every slot is cheaper than every cell.
-            var flags = _flags;
+            var slotBuckets = _slotBuckets;
             for (int slot = 0; slot < _slotHigh; slot++)
             {
-                if ((flags[slot] & HasShape) == 0 || stamps[slot] == q) continue;
+                int b = slotBuckets[slot];
+                if (b == NotPlaced || ((buckets >> b) & 1UL) == 0 || stamps[slot] == q) continue;
                 stamps[slot] = q;
                 if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
             }
             return;
         }
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int y = range.MinY; y <= range.MaxY; y++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
+        while (buckets != 0)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(buckets);
+            buckets &= buckets - 1;
+            var grid = _grids[bucket];
+            // A box over far more cells than the layer fills (a crowd's box, a sweep over a sparse layer): every entry of the layer is cheaper.
+            if (grid != null && grid.EntryCount > 0 && grid.CellIdLimit + grid.EntryCount <= range.Count * 8)
+            {
+                for (int id = 0; id < grid.CellIdLimit; id++)
                 {
-                    var cell = _grid.Cell(x, y, z);
+                    var cell = grid.CellById(id);
                     for (int i = 0; i < cell.Length; i++)
                     {
                         int slot = cell[i];
@@ -251,18 +486,55 @@ internal sealed class ContactSystem
                         if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
                     }
                 }
-        var large = _large;
-        for (int i = 0; i < large.Count; i++)
-        {
-            int slot = large[i];
-            if (stamps[slot] == q) continue;
-            stamps[slot] = q;
-            if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+            }
+            else if (grid != null && grid.OccupiedCells > 0)
+            {
+                for (int x = range.MinX; x <= range.MaxX; x++)
+                    for (int y = range.MinY; y <= range.MaxY; y++)
+                        for (int z = range.MinZ; z <= range.MaxZ; z++)
+                        {
+                            var cell = grid.Cell(x, y, z);
+                            for (int i = 0; i < cell.Length; i++)
+                            {
+                                int slot = cell[i];
+                                if (stamps[slot] == q) continue;
+                                stamps[slot] = q;
+                                if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                            }
+                        }
+            }
+            var large = _large[bucket];
+            if (large != null)
+            {
+                for (int i = 0; i < large.Count; i++)
+                {
+                    int slot = large[i];
+                    if (stamps[slot] == q) continue;
+                    stamps[slot] = q;
+                    if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+                }
+            }
+            // Drifters may have left the cells that list them.
+            if ((_driftingBuckets & (1UL << bucket)) == 0 || !_driftBounds[bucket].Overlaps(bounds)) continue;
+            var drifting = _drifting[bucket]!;
+            for (int i = 0; i < drifting.Count; i++)
+            {
+                int slot = drifting[i];
+                if (stamps[slot] == q) continue;
+                stamps[slot] = q;
+                if (allBounds[slot].Overlaps(bounds)) _candidates.Add(slot);
+            }
         }
     }
 
     private void Test(ColliderState s)
     {
+        if (s.Drifting)
+        {
+            // No pairs to end (even if it was destroyed since), and the colliders it pairs with have looked for it.
+            CollidersDrifted++;
+            return;
+        }
         CollidersTested++;
         if (s.Owner.IsDestroyed)
         {
@@ -270,9 +542,11 @@ internal sealed class ContactSystem
             return;
         }
         int slot = s.Slot;
-        if ((_flags[slot] & HasShape) != 0)
+        int bucket = s.Bucket;
+        // Out of the broad phase means no shape: no pairs. A layer that pairs with no layer present skips the walk.
+        if (s.PlacedBucket >= 0 && (_filter.Mask(bucket) & _occupied) != 0)
         {
-            Collect(s.Shape.Bounds, slot);
+            Collect(s.Shape.Bounds, slot, _filter.Mask(bucket));
             bool selfTrigger = (_flags[slot] & Trigger) != 0;
             var candidates = _candidates;
             for (int i = 0; i < candidates.Count; i++)
@@ -300,8 +574,9 @@ internal sealed class ContactSystem
         {
             var p = pairs[i];
             if (p.Stamp == _step) continue;
-            // A pair with a destroyed side ends without a leave, like a disabled one.
-            if (!p.Other(s).Owner.IsDestroyed) _events.Add(new ContactEvent(p.A, p.B, false));
+            // A pair with a destroyed side ends without a leave, like a disabled one; so does one whose layers now ignore each other.
+            var o = p.Other(s);
+            if (!o.Owner.IsDestroyed && _filter.Pairs(bucket, o.Bucket)) _events.Add(new ContactEvent(p.A, p.B, false));
             RemovePair(p);
         }
     }
@@ -327,12 +602,16 @@ internal sealed class ContactSystem
         p.A.Pairs.Add(p);
         p.IndexInB = p.B.Pairs.Count;
         p.B.Pairs.Add(p);
+        _pairCounts[p.A.Slot]++;
+        _pairCounts[p.B.Slot]++;
         PairCount++;
         return p;
     }
 
     private void RemovePair(ContactPair p)
     {
+        _pairCounts[p.A.Slot]--;
+        _pairCounts[p.B.Slot]--;
         Detach(p.A, p.IndexInA);
         Detach(p.B, p.IndexInB);
         p.A = null!;
@@ -371,6 +650,8 @@ internal sealed class ContactSystem
         {
             var e = _events[i];
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) continue;
+            // A handler may have set the two layers to ignore each other: that pair never was.
+            if (!_filter.Pairs(e.A.Bucket, e.B.Bucket)) continue;
             Notify(e.A, e.B, e);
             Notify(e.B, e.A, e);
         }
@@ -401,10 +682,10 @@ internal sealed class ContactSystem
         handlers.Clear();
     }
 
-    /// <summary>The solid colliders whose boxes meet <paramref name="bounds"/>.</summary>
-    public void CollectSolids(in Aabb bounds, List<ColliderState> results)
+    /// <summary>The solid colliders on the layer buckets of <paramref name="buckets"/> whose boxes meet <paramref name="bounds"/>.</summary>
+    public void CollectSolids(in Aabb bounds, ulong buckets, List<ColliderState> results)
     {
-        Collect(bounds, -1);
+        Collect(bounds, -1, buckets);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int slot = _candidates[i];
@@ -420,7 +701,8 @@ internal sealed class ContactSystem
         RefreshPending();
         var probe = WorldShape.Sphere(center, radius);
         if (probe.Kind == ShapeKind.None || !probe.Bounds.IsFinite) return 0;
-        Collect(probe.Bounds, -1);
+        // Queries see every layer: filters only decide which colliders pair.
+        Collect(probe.Bounds, -1, LayerFilter.All);
         int before = results.Count;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -446,8 +728,24 @@ internal sealed class ContactSystem
         ColliderState? bestState = null;
         Vector3 bestNormal = default;
 
-        var large = _large;
-        for (int i = 0; i < large.Count; i++) TryRay(large[i]);
+        ulong buckets = _occupied;
+        for (ulong rest = buckets; rest != 0; rest &= rest - 1)
+        {
+            var large = _large[System.Numerics.BitOperations.TrailingZeroCount(rest)];
+            if (large == null) continue;
+            for (int i = 0; i < large.Count; i++) TryRay(large[i]);
+        }
+        // Drifters may lie outside the cells that list them: each crowd the ray's box meets is tried whole.
+        var reach = float.IsFinite(maxDistance)
+            ? new Aabb(Vector3.Min(origin, origin + dir * maxDistance), Vector3.Max(origin, origin + dir * maxDistance))
+            : new Aabb(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+        for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
+        {
+            int bucket = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            if (!OverlapsOrTouches(_driftBounds[bucket], reach)) continue;
+            var drifting = _drifting[bucket]!;
+            for (int i = 0; i < drifting.Count; i++) TryRay(drifting[i]);
+        }
 
         bool finite = float.IsFinite(maxDistance);
         var end = finite ? origin + dir * maxDistance : origin;
@@ -469,8 +767,13 @@ internal sealed class ContactSystem
             float deltaZ = dir.Z != 0f ? SpatialGrid.CellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
             for (long n = 0; n <= span + 3; n++)
             {
-                var cell = _grid.Cell(x, y, z);
-                for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
+                for (ulong rest = buckets; rest != 0; rest &= rest - 1)
+                {
+                    var grid = _grids[System.Numerics.BitOperations.TrailingZeroCount(rest)];
+                    if (grid == null) continue;
+                    var cell = grid.Cell(x, y, z);
+                    for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
+                }
                 float exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
                 if (best <= exit || exit > maxDistance) break;
                 if (nextX <= nextY && nextX <= nextZ) { x += stepX; nextX += deltaX; }
@@ -498,6 +801,9 @@ internal sealed class ContactSystem
             }
         }
     }
+
+    private static bool OverlapsOrTouches(in Aabb a, in Aabb b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private static float NextBoundary(float p, float d, int cell)
     {

@@ -37,6 +37,29 @@ public sealed class PhysicsWorld
     /// <summary>Registered rigid bodies.</summary>
     public int BodyCount => _bodies.BodyCount;
 
+    /// <summary>Collision layers that filters address: 0 to 31.</summary>
+    public const int LayerCount = LayerFilter.LayerCount;
+
+    /// <summary>
+    /// Makes the colliders of two layers (the entities' <see cref="Entity.Layer"/>) ignore each other,
+    /// or meet again with <paramref name="ignore"/> false. Symmetric; a layer may ignore itself.
+    /// Ignored pairs never form, neither as contacts nor as collisions between solids, and the broad
+    /// phase does not look at them. Pairs that become ignored end at once without a leave; when two
+    /// layers meet again, colliders already overlapping get their enter in the next physics step. An
+    /// entity's layer is read when its collider is next tested (created, enabled, moved or changed);
+    /// call <see cref="Collider.MarkChanged"/> after changing the layer of one that stays put. Entities
+    /// whose layer lies outside 0 to 31 are never filtered. Queries see every layer.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0 to 31.</exception>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (_contacts.SetIgnored(layerA, layerB, ignore)) _bodies.LayerFilterChanged();
+    }
+
+    /// <summary>True when colliders of the two layers ignore each other.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0 to 31.</exception>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _contacts.Filter.IsIgnored(layerA, layerB);
+
     internal ContactSystem Contacts => _contacts;
 
     internal BodySystem Bodies => _bodies;
@@ -58,10 +81,15 @@ public sealed class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true) =>
         _contacts.Raycast(origin, direction, maxDistance, hitTriggers, out hit);
 
+    /// <summary>Stopwatch ticks spent in physics steps so far, handlers included (for benchmarks).</summary>
+    internal long StepTicks { get; private set; }
+
     internal void Step(float deltaTime)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _bodies.Step(deltaTime);
         _contacts.Step();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     internal ref readonly WorldShape CurrentShape(ColliderState state) => ref _contacts.CurrentShape(state);

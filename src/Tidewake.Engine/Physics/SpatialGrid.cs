@@ -20,6 +20,12 @@ internal sealed class SpatialGrid
 
     public int OccupiedCells => _index.Count;
 
+    /// <summary>Entries over all cells (a collider counts once per cell it covers).</summary>
+    public int EntryCount { get; private set; }
+
+    /// <summary>Cell ids run from 0 to this (excluded); an emptied cell shows no items.</summary>
+    public int CellIdLimit => _cellCount;
+
     /// <summary>
     /// Cells whose interior the box's interior can meet: a box ending exactly on a cell boundary does
     /// not reach into the next cell, since touching is not overlapping.
@@ -59,6 +65,7 @@ internal sealed class SpatialGrid
                     ref var cell = ref _cells[id];
                     if (cell.Count == cell.Items.Length) Grow(ref cell);
                     cell.Items[cell.Count++] = slot;
+                    EntryCount++;
                 }
     }
 
@@ -76,6 +83,7 @@ internal sealed class SpatialGrid
                     {
                         if (items[i] != slot) continue;
                         items[i] = items[--cell.Count];
+                        EntryCount--;
                         break;
                     }
                     if (cell.Count == 0)
@@ -95,6 +103,13 @@ internal sealed class SpatialGrid
     public ReadOnlySpan<int> Cell(int x, int y, int z)
     {
         if (!_index.TryGetValue(Key(x, y, z), out int id)) return ReadOnlySpan<int>.Empty;
+        ref var cell = ref _cells[id];
+        return new ReadOnlySpan<int>(cell.Items, 0, cell.Count);
+    }
+
+    /// <summary>The slots in the cell with this id; the span is valid until the grid changes.</summary>
+    public ReadOnlySpan<int> CellById(int id)
+    {
         ref var cell = ref _cells[id];
         return new ReadOnlySpan<int>(cell.Items, 0, cell.Count);
     }

@@ -1,6 +1,9 @@
 namespace Tidewake.Game.Boss;
 
-/// <summary>On the root of every boss template: the groups the finale reads by part index.</summary>
+/// <summary>
+/// On the root of every boss template: the groups the finale reads by part index. Child i of
+/// each group, and entry i of <see cref="bossParts"/>, belong to part i.
+/// </summary>
 public class BossMain : Component
 {
     public List<BossPart> bossParts = new();
@@ -8,5 +11,11 @@ public class BossMain : Component
     public Transform combined = null!;
     public Transform parentOnePieces = null!;
 
-    public void FallTheParts() { }
+    /// <summary>The boss is beaten: every part is shown as its pieces, ready for the sweep.</summary>
+    public void FallTheParts()
+    {
+        parentOnePieces.Entity.SetActive(false);
+        int count = parent1x1.ChildCount;
+        for (int i = 0; i < count; i++) parent1x1.GetChild(i).Entity.SetActive(true);
+    }
 }

@@ -1,15 +1,68 @@
 namespace Tidewake.Game.Boss;
 
-/// <summary>A part's connection volume: its neighbours and its link to a centre part.</summary>
+/// <summary>
+/// A part's connection volume: its neighbours and its link to a centre part. Rising checkers
+/// re-derive the link; a part still unlinked when the last checker reaches it is cut off.
+/// </summary>
 public class BossPart : Component, ITriggerHandler
 {
+    public const string ConnectionTag = "OnePiece";
+    public const int CheckerLayer = 12;
+
+    /// <summary>The checker whose passing decides: a part it finds unlinked falls.</summary>
+    public const string DecidingChecker = "Checker2";
+
     public bool center;
     public bool connectedToCenter;
     public List<BossPart> connectedPieces = new();
 
-    public void DestroyPiece() { }
+    /// <summary>Takes this part out of the boss's graph: no neighbour sees it and no checker reaches it.</summary>
+    public void DestroyPiece()
+    {
+        for (int i = 0; i < connectedPieces.Count; i++)
+        {
+            connectedPieces[i].connectedPieces.Remove(this);
+            connectedToCenter = false;
+        }
+        connectedPieces.Clear();
+        Entity.SetActive(false);
+    }
 
-    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        var entity = other.Entity;
+        if (entity.Tag == ConnectionTag)
+        {
+            var neighbour = entity.GetComponent<BossPart>();
+            if (neighbour != null && neighbour != this && !connectedPieces.Contains(neighbour))
+                connectedPieces.Add(neighbour);
+        }
+        if (entity.Layer == CheckerLayer)
+        {
+            connectedToCenter = false;
+            StartRoutine(CheckIsConnectedToCenter(entity.Name));
+        }
+    }
 
     public void OnTriggerExit(Collider other) { }
+
+    /// <summary>Runs to its end at once: takes the link from a linked neighbour, or falls on the deciding checker.</summary>
+    internal IEnumerator<Wait> CheckIsConnectedToCenter(string checkerName)
+    {
+        for (int i = 0; i < connectedPieces.Count; i++)
+        {
+            var neighbour = connectedPieces[i];
+            if (neighbour.center || neighbour.connectedToCenter)
+            {
+                connectedToCenter = true;
+                yield break;
+            }
+        }
+        if (checkerName == DecidingChecker)
+        {
+            connectedToCenter = false;
+            FinalPart.Instance().RemovePartBecauseConnectivty(Transform.SiblingIndex);
+            DestroyPiece();
+        }
+    }
 }

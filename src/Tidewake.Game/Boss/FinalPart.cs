@@ -1,8 +1,14 @@
 namespace Tidewake.Game.Boss;
 
-/// <summary>The boss finale: ramps, the boss load, its health, damage, connectivity and defeat.</summary>
-public class FinalPart : Component, ITriggerHandler
+/// <summary>
+/// The boss finale, one per scene, living across every level and boss: the final ramp choice,
+/// the boss load and release, the boss's health, the damage and connectivity bookkeeping and the
+/// defeat. Split over files by concern; this one holds the state, the ramps and the boss load.
+/// </summary>
+public partial class FinalPart : Component, ITriggerHandler
 {
+    public const int RiderLayer = 10;
+
     public static FinalPart? instance;
 
     public bool used;
@@ -26,39 +32,114 @@ public class FinalPart : Component, ITriggerHandler
     public Entity? bossEntity;
     private AssetHandle _onCompleted;
 
+    /// <summary>
+    /// Turns a boss file (its full path, on a loader thread) into a boss template. The scene gives
+    /// the boss preparation's loader here.
+    /// </summary>
+    public Func<string, Entity>? bossTemplateReader;
+
+    // A boss load asked for and not yet placed; a newer request drops it so that only one boss arrives.
+    private AssetHandle _pendingLoad;
+
     public static FinalPart Instance() => instance!;
 
     protected override void Awake() => instance = this;
 
     public AssetHandle LastCompletedLoad => _onCompleted;
 
-    public void SetBoss() { }
+    /// <summary>True while a boss template is placed and not destroyed.</summary>
+    public bool BossInPlay => Component.Exists(currentBoss);
 
-    public void SetRamps(int rampIndex) { }
+    /// <summary>True between a boss load request and its arrival.</summary>
+    public bool BossLoading => _pendingLoad.IsValid;
 
-    public void SpawnBoss(int bossIndex) { }
+    public void SetBoss() => currentBoss = LevelManager.Instance().currentBoss;
 
-    public void releaseBoss() { }
-
-    public void SetTotalHealth() { }
-
-    public void SetProgressHP() { }
-
-    public void RemoveFromPart(int partIndex) { }
-
-    public void RemovePartBecauseConnectivty(int partIndex) { }
-
-    public IEnumerator<Wait> RemovePart(Transform _transform)
+    public void SetRamps(int rampIndex)
     {
-        // SKELETON
-        yield break;
+        if (rampIndex < 0 || rampIndex >= ramps.Count)
+        {
+            Log.Error($"FinalPart: ramp index {rampIndex} is outside the {ramps.Count} final ramps; the ramp stays as it was.");
+            return;
+        }
+        for (int i = 0; i < ramps.Count; i++)
+            if (ramps[i].ramp != null) ramps[i].ramp.SetActive(false);
+        var chosen = ramps[rampIndex];
+        if (chosen.ramp != null) chosen.ramp.SetActive(true);
+        currentRampComputer = chosen.computer;
     }
 
-    public void ActiveBodies() { }
+    /// <summary>
+    /// Loads the boss of <paramref name="bossIndex"/> unless a boss is in play: that one stays,
+    /// damage and all, until the index has moved exactly one past it (it was beaten).
+    /// </summary>
+    public void SpawnBoss(int bossIndex)
+    {
+        if (BossInPlay)
+        {
+            if (bossIndex != currentBossIndex + 1) return;
+            releaseBoss();
+        }
+        if (bosses.Length == 0)
+        {
+            Log.Error("FinalPart: the boss table is empty; no boss is loaded.");
+            return;
+        }
+        var assets = Scene.Assets;
+        if (assets == null)
+        {
+            Log.Error("FinalPart: the scene has no asset loader; no boss is loaded.");
+            return;
+        }
+        if (bossTemplateReader == null)
+        {
+            Log.Error("FinalPart: no boss template reader is set; no boss is loaded.");
+            return;
+        }
 
-    public void ConnectPieces() { }
+        currentBossIndex = bossIndex;
+        int n = bosses.Length;
+        var entry = bosses[((bossIndex % n) + n) % n];
+        if (_pendingLoad.IsValid) assets.Release(_pendingLoad);
+        _pendingLoad = default;
+        _pendingLoad = assets.LoadAsync(entry.bossReferance, bossTemplateReader, OnBossLoadCompleted);
+    }
 
-    public void OnTriggerEnter(Collider other) { }
+    private void OnBossLoadCompleted(AssetResult<Entity> onCompleted)
+    {
+        if (onCompleted.Handle == _pendingLoad) _pendingLoad = default;
+        if (IsDestroyed) return;
+        if (!onCompleted.Succeeded || onCompleted.Value == null) return; // the loader has written the error line
+
+        var placed = Scene.Instantiate(onCompleted.Value);
+        var boss = placed.GetComponent<BossMain>();
+        if (boss == null)
+        {
+            Log.Error($"FinalPart: the boss template '{onCompleted.Reference}' has no BossMain on its root; it is not placed.");
+            Scene.Destroy(placed);
+            Scene.Assets?.Release(onCompleted.Handle);
+            return;
+        }
+        bossEntity = placed;
+        LevelManager.Instance().SetCurrentBoss(boss);
+        SetParts();
+        _onCompleted = onCompleted.Handle;
+    }
+
+    public void releaseBoss()
+    {
+        Scene.Assets?.Release(_onCompleted);
+        _onCompleted = default;
+        if (Entity.Exists(bossEntity)) Scene.Destroy(bossEntity);
+    }
+
+    /// <summary>The approach trigger: the rider's first arrival in a run starts the final approach.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.Layer != RiderLayer || used) return;
+        StartRoutine(PlayerController.Instance().SetFinalComputer());
+        used = true;
+    }
 
     public void OnTriggerExit(Collider other) { }
 }

@@ -1,8 +1,16 @@
+using System.Globalization;
+
 namespace Tidewake.Game.Economy;
 
 /// <summary>One upgrade button on the panel: level, price or "MAX!", overlay, press pulse.</summary>
 public class UpgradeButton : Component
 {
+    public const string LevelPrefix = "LV";
+    public const string PricePrefix = "$";
+    public const string MaxText = "MAX!";
+    public const float PulseScale = 1.25f;
+    public const float PulseHalfSeconds = 0.15f;
+
     public UpgradeType upgradeType;
     public UiText levelTM = null!;
     public UiText priceTM = null!;
@@ -10,7 +18,83 @@ public class UpgradeButton : Component
     public Entity blackBlock = null!;
     public TweenHandle scaleTween;
 
-    public void UpgradeThis() { }
+    private Action? _shrinkBack;
+    private Action? _pulseEnded;
 
-    public void SetButtonVisuals() { }
+    // A copy of a button caught mid-pulse starts with no pulse of its own.
+    protected override void Awake() => scaleTween = default;
+
+    // The panel is shown again after every run: the face follows the wallet then.
+    protected override void OnEnable() => SetButtonVisuals();
+
+    public void UpgradeThis()
+    {
+        var manager = Manager();
+        var wallet = Wallet();
+        if (manager == null || wallet == null) return;
+        // At the last level there is no value to apply, so nothing is charged either.
+        if (manager.IsUpgradeMax(upgradeType)) return;
+        if (!wallet.CheckCanBuy(currentPrice)) return;
+        wallet.UpdateCurrency(-currentPrice);
+        manager.UseUpgrade(upgradeType);
+        ButtonScaleAnimation();
+    }
+
+    public void SetButtonVisuals()
+    {
+        var manager = Manager();
+        if (manager == null || levelTM == null || priceTM == null) return;
+        if (manager.IsUpgradeMax(upgradeType))
+        {
+            levelTM.Text = MaxText;
+            priceTM.Text = string.Empty;
+            ShowOverlay(true);
+            return;
+        }
+        levelTM.Text = LevelPrefix + manager.GetUpgradeLevel(upgradeType).ToString(CultureInfo.InvariantCulture);
+        currentPrice = manager.GetUpgradePrice(upgradeType);
+        priceTM.Text = PricePrefix + currentPrice.ToString(CultureInfo.InvariantCulture);
+        CheckCanBuy();
+    }
+
+    private void CheckCanBuy()
+    {
+        var wallet = Wallet();
+        if (wallet == null) return;
+        ShowOverlay(!wallet.CheckCanBuy(currentPrice));
+    }
+
+    private void ButtonScaleAnimation()
+    {
+        // The handle is held through both halves, so a press during the pulse starts no second one.
+        if (scaleTween.IsAlive) return;
+        _shrinkBack ??= ShrinkBack;
+        scaleTween = Transform.TweenScale(PulseScale, PulseHalfSeconds).SetEase(Ease.Linear).OnComplete(_shrinkBack);
+    }
+
+    private void ShrinkBack()
+    {
+        _pulseEnded ??= PulseEnded;
+        scaleTween = Transform.TweenScale(1f, PulseHalfSeconds).SetEase(Ease.Linear).OnComplete(_pulseEnded);
+    }
+
+    private void PulseEnded() => scaleTween = default;
+
+    private void ShowOverlay(bool shown)
+    {
+        if (blackBlock != null && Entity.Exists(blackBlock)) blackBlock.SetActive(shown);
+    }
+
+    // Managers of a scene being replaced stay registered until the new ones are created.
+    private UpgradeManager? Manager()
+    {
+        var m = UpgradeManager.instance;
+        return m != null && m.Entity.Scene == Entity.Scene && Entity.Scene != null ? m : null;
+    }
+
+    private CurrencyManager? Wallet()
+    {
+        var w = CurrencyManager.instance;
+        return w != null && w.Entity.Scene == Entity.Scene && Entity.Scene != null ? w : null;
+    }
 }

@@ -131,7 +131,8 @@ public class UIManager : Component
         var progress = Rider()?.playerProgress;
         if (progress == null) return;
         if (energyFill != null) energyFill.FillAmount = progress.GetEnergyPercent();
-        int n = (int)MathF.Ceiling(progress.currentEnergy * 100f);
+        // In floats 1.2 x 100 lands a hair above 120; the read-out must not show 121 for a full 1.2.
+        int n = (int)Math.Ceiling(Math.Round(progress.currentEnergy * 100.0, 3));
         if (fulled) n = n / 10 * 10;
         if (energyTM != null) energyTM.Text = n.ToString(CultureInfo.InvariantCulture);
     }

@@ -3,11 +3,23 @@ namespace Tidewake.Game.Player;
 /// <summary>Picks which of the seven camera rigs is live, shakes it, draws the final camera in.</summary>
 public class CameraManager : Component
 {
+    public const float PunchDuration = 0.25f;
+    public const int PunchVibrato = 10;
+    public const float PunchElasticity = 2f;
+    public const float CloseDuration = 1f;
+
+    /// <summary>How fast the final camera's gap grows along z while it draws in, units per second.</summary>
+    public const float CloseSpeed = 2.5f;
+
     public static CameraManager? instance;
 
+    /// <summary>One rig per role, the rig of role r at index r.</summary>
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
     private VirtualCamera? currentCamera;
     public FollowTransform finalCameraFollower = null!;
+
+    // Drives nothing: the close-in tween only needs something to count on.
+    private float closeCounter;
 
     public static CameraManager Instance() => instance!;
 
@@ -16,12 +28,42 @@ public class CameraManager : Component
     protected override void Awake()
     {
         instance = this;
+        // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
     }
 
-    public void SetCameraType(CameraTypes _type) { }
+    /// <summary>Makes the rig of <paramref name="_type"/> the enabled one; asking for the live role re-enables it.</summary>
+    public void SetCameraType(CameraTypes _type)
+    {
+        int index = (int)_type;
+        if ((uint)index >= (uint)cameras.Length)
+        {
+            Log.Error($"CameraManager: no camera rig for role {_type} ({index}); {cameras.Length} rigs are set.");
+            return;
+        }
+        if (currentCamera != null) currentCamera.Enabled = false;
+        currentCamera = cameras[index];
+        currentCamera.Enabled = true;
+    }
 
-    public void ShakeCamera() { }
+    /// <summary>Knocks the live rig forward and back; the final camera stops following for good.</summary>
+    public void ShakeCamera()
+    {
+        if (finalCameraFollower != null) finalCameraFollower.followEnabled = false;
+        var rig = currentCamera;
+        if (rig == null) return;
+        var t = rig.Transform;
+        t.TweenPunchLocalPosition(new Vector3(0f, 0f, 1f), PunchDuration, PunchVibrato, PunchElasticity)
+            .OnComplete(() => t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity));
+    }
 
-    public void CloseCamera() { }
+    /// <summary>For one second the final camera's gap grows along z, then it snaps back.</summary>
+    public void CloseCamera()
+    {
+        var follower = finalCameraFollower;
+        Vector3 remembered = follower.gap;
+        this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
+            .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)
+            .OnComplete(() => follower.gap = remembered);
+    }
 }

@@ -1,5 +1,6 @@
 namespace Tidewake.Game.Player;
 
+/// <summary>The camera roles; each value is also the index of its rig in the camera manager.</summary>
 public enum CameraTypes
 {
     DefaultCamera = 0,

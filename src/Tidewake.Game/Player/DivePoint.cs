@@ -8,7 +8,12 @@ public class DivePoint : Component, ITriggerHandler
 
     public bool HasDived => dived;
 
-    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        if (dived || other.Entity.Layer != PlayerController.RidingLayer) return;
+        dived = true;
+        StartRoutine(PlayerController.Instance().Dive(diveRange));
+    }
 
     public void OnTriggerExit(Collider other) { }
 }

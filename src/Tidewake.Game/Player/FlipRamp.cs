@@ -7,7 +7,12 @@ public class FlipRamp : Component, ITriggerHandler
 
     public bool HasLaunched => jumping;
 
-    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        if (jumping || other.Entity.Layer != PlayerController.RidingLayer) return;
+        jumping = true;
+        StartRoutine(PlayerController.Instance().JumpFromRamp());
+    }
 
     public void OnTriggerExit(Collider other) { }
 }

@@ -1,8 +1,17 @@
 namespace Tidewake.Game.Player;
 
-/// <summary>A kite-surfing stretch between an enter area and an exit area.</summary>
+/// <summary>
+/// A kite-surfing stretch: entering its enter area switches the rider to the kite surfer, entering
+/// its exit area switches it back. Each switch happens once; only the rider riding (layer 10) counts.
+/// </summary>
 public class KiteSurfingArea : Component
 {
+    public const string EnterLine = "1";
+    public const string ExitLine = "2";
+
+    /// <summary>The rider's layer while it rides; airborne or under water it is on another.</summary>
+    public const int RiderLayer = 10;
+
     public TriggerArea _enterArea = null!;
     public TriggerArea _exitArea = null!;
     private bool _areaEnteredOnce;
@@ -11,4 +20,48 @@ public class KiteSurfingArea : Component
     public bool EnteredOnce => _areaEnteredOnce;
 
     public bool ExitedOnce => _areaExitedOnce;
+
+    protected override void Start()
+    {
+        if (_enterArea != null) _enterArea.onAreaEnter.Add(EnterAreaTrigger);
+        else Log.Error($"KiteSurfingArea on '{Entity.Name}': no enter area is set.");
+        if (_exitArea != null) _exitArea.onAreaEnter.Add(ExitAreaTrigger);
+        else Log.Error($"KiteSurfingArea on '{Entity.Name}': no exit area is set.");
+    }
+
+    private void EnterAreaTrigger(Collider other)
+    {
+        if (_areaEnteredOnce || other.Entity.Layer != RiderLayer) return;
+        _areaEnteredOnce = true;
+        StartKiteSurfing();
+        Log.Info(EnterLine);
+    }
+
+    private void ExitAreaTrigger(Collider other)
+    {
+        if (_areaExitedOnce || other.Entity.Layer != RiderLayer) return;
+        _areaExitedOnce = true;
+        StopKiteSurfing();
+        Log.Info(ExitLine);
+    }
+
+    private void StartKiteSurfing()
+    {
+        var rider = Rider();
+        if (rider != null) StartRoutine(rider.ChangeToKiteSurfing());
+    }
+
+    private void StopKiteSurfing()
+    {
+        var rider = Rider();
+        if (rider != null) StartRoutine(rider.ChangeToScooter());
+    }
+
+    private PlayerController? Rider()
+    {
+        var rider = PlayerController.instance;
+        if (Component.Exists(rider) && rider!.Entity.Scene == Entity.Scene) return rider;
+        Log.Error("KiteSurfingArea: no rider (PlayerController) in the scene.");
+        return null;
+    }
 }

@@ -3,15 +3,57 @@ namespace Tidewake.Game.Player;
 /// <summary>The ride up the final ramp into the boss, and the stop of the run.</summary>
 public partial class PlayerController
 {
+    public const float FinalSpeed = 15f;
+    public const float FinalBand = 5f;
+    public const float FinalDebuff = 3f;
+    public const float LeapDelay = 2f;
+
+    /// <summary>Force pushing the stopped rider back from the boss, towards world -z.</summary>
+    public const float PushBackForce = 150f;
+
     public IEnumerator<Wait> SetFinalComputer()
     {
-        // SKELETON
-        yield break;
+        follower.Spline = finalComputer;
+        inFinal = true;
+        levelIndicator.SetActive(false);
+        follower.SetPercent(0);
+        SetPlayerSpeed(FinalSpeed);
+        clampValue = FinalBand;
+        debuff = FinalDebuff;
+        scooterParticles.SetActive(false);
+        footParticles.SetActive(false);
+        if (finalPart.currentRampComputer != null) SetFollowerComputer(finalPart.currentRampComputer);
+        else Log.Error("PlayerController: no final ramp has been chosen; the rider stays on the final spline.");
+        CameraManager.Instance().SetCameraType(CameraTypes.FinalFollowCamera);
+        yield return Wait.Seconds(LeapDelay);
+
+        DoFlip();
     }
 
+    /// <summary>Ends the run after <paramref name="time"/> (0 or 0.75 s); at most once in <see cref="bugCheckerTime"/> seconds.</summary>
     public IEnumerator<Wait> DisableFollower(float time)
     {
-        // SKELETON
-        yield break;
+        if (Time.TimeSinceStart < lastTime + bugCheckerTime) yield break;
+        lastTime = Time.TimeSinceStart;
+
+        if (time != 0f)
+        {
+            yield return Wait.Seconds(time);
+            CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
+            yield return Wait.Seconds(time);
+        }
+
+        followTransform.followEnabled = false;
+        follower.Follow = false;
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        PushBack();
+        _collider.IsTrigger = false;
+        StartRoutine(StartAgain());
+
+        yield return Wait.Seconds(time != 0f ? 0.5f : 0.7f);
+        CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
     }
+
+    private void PushBack() => rb.AddForce(new Vector3(0f, 0f, -PushBackForce));
 }

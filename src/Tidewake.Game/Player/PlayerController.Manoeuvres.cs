@@ -3,29 +3,161 @@ namespace Tidewake.Game.Player;
 /// <summary>Ramp jumps, dives, the leap off the scooter and the restart sequence.</summary>
 public partial class PlayerController
 {
+    public const int RidingLayer = 10;
+    public const int AirborneLayer = 0;
+    public const string SplashEffect = "Splash";
+    public const float SplashTime = 5f;
+    public const float ScooterRideY = 0.0577f;
+    public const float UnderWaterY = -1f;
+    public static readonly Vector3 RiderStartLocalPosition = new(0f, 0f, -2.89f);
+
+    /// <summary>The world z at which a running dive surfaces.</summary>
+    public float targetSplinePoint;
+
+    private Func<bool>? _diveDone;
+    private Func<bool>? _levelLoaded;
+
     public IEnumerator<Wait> JumpFromRamp()
     {
-        // SKELETON
-        yield break;
+        scooterAnimator.SetTrigger("flip");
+        isJumping = true;
+        CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
+        Entity.Layer = AirborneLayer;
+        yield return Wait.Seconds(0.5f);
+
+        _animator.SetTrigger("flip");
+        SetHandWeights(0f);
+        yield return Wait.Seconds(1.25f);
+
+        Entity.Layer = RidingLayer;
+        CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
+        ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        SetHandWeights(1f);
+        isJumping = false;
+    }
+
+    private void SetHandWeights(float weight)
+    {
+        handConstraints[0].Weight = weight;
+        handConstraints[1].Weight = weight;
     }
 
     public IEnumerator<Wait> Dive(float range)
     {
-        // SKELETON
-        yield break;
+        targetSplinePoint = Transform.Position.Z + range;
+        isDiving = true;
+        scooterAnimator.Enabled = false;
+        Entity.Layer = AirborneLayer;
+        ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
+        scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(LevelUnderWater);
+        _diveDone ??= () => Transform.Position.Z >= targetSplinePoint;
+        yield return Wait.Until(_diveDone);
+
+        scooterTransform.TweenRotate(new Vector3(0f, 90f, -20f), 0.3f);
+        scooterTransform.TweenMoveY(ScooterRideY, 0.3f).SetEase(Ease.Linear).OnComplete(Surfaced);
     }
 
-    internal void DoFlip() { }
+    private void LevelUnderWater() => scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
 
+    private void Surfaced()
+    {
+        ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
+        scooterAnimator.Enabled = true;
+        Entity.Layer = RidingLayer;
+        isDiving = false;
+    }
+
+    /// <summary>The character kicks off the scooter, jumps back and drops into the sea.</summary>
+    internal void DoFlip()
+    {
+        CameraManager.Instance().CloseCamera();
+        characterRig.Enabled = false;
+        _animator.SetTrigger("kick");
+        var character = _animator.Transform;
+        character.SetParent(null, worldPositionStays: true);
+        var p = character.Position;
+        character.TweenJump(new Vector3(p.X, p.Y + 1f, p.Z - 3f), 1f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            _animator.SetTrigger("fall");
+            // The drop's length follows the height, not the distance to the sea floor.
+            character.TweenMoveY(-3f, Math.Max(0f, character.Position.Y / 20f)).SetEase(Ease.Linear);
+        });
+    }
+
+    /// <summary>Releases the played level, loads the next and puts the rider back at its start.</summary>
     public IEnumerator<Wait> StartAgain()
     {
-        // SKELETON
-        yield break;
+        var levels = LevelManager.Instance();
+        levels.releaseLevel();
+        if (Component.Exists(levels.currentLevel)) Scene.Destroy(levels.currentLevel!.Entity);
+        yield return Wait.Seconds(1f);
+
+        levels.LoadLevel();
+        yield return Wait.Seconds(4f);
+
+        // A slow load would otherwise leave the rider on the level just destroyed.
+        if (!NextLevelLoaded())
+        {
+            _levelLoaded ??= NextLevelLoaded;
+            yield return Wait.Until(_levelLoaded);
+        }
+
+        voxelDestroyer.hittedObject = 0;
+        follower.Spline = levelComputer;
+        SetPlayerSpeed(7f);
+        SetCharacterPhysics();
+        SetCharacterTransforms();
+        yield return Wait.Seconds(1f);
+
+        follower.Spline = levelComputer;
+        follower.SetPercent(0);
+        CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
+        levelIndicator.SetActive(true);
+        clampValue = 1.75f;
+        voxelDestroyer.stoped = false;
+        followTransform.followEnabled = true;
+        debuff = 1f;
+        inFinal = false;
+        UIManager.Instance().GameStarters(true);
+        UIManager.Instance().UpgradePanelActive(true);
+        LevelManager.Instance().SetLevelText();
+        playerProgress.UpdateCharacterEnergy(100f);
+        voxelDestroyer.particlePlayed = false;
+        voxelDestroyer.sphereCollider.Radius = 1f;
+        voxelDestroyer.shaking = false;
+        scooterParticles.SetActive(true);
+        footParticles.SetActive(true);
+        GetCharacterBack();
+        finalPart.used = false;
     }
 
-    internal void SetCharacterPhysics() { }
+    // The released level is destroyed at once, so a present level is the next one.
+    private bool NextLevelLoaded() => Component.Exists(LevelManager.Instance().currentLevel);
 
-    internal void SetCharacterTransforms() { }
+    internal void SetCharacterPhysics()
+    {
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        _collider.IsTrigger = true;
+    }
 
-    internal void GetCharacterBack() { }
+    internal void SetCharacterTransforms()
+    {
+        targetX = 0f;
+        Transform.LocalEulerAngles = Vector3.Zero;
+        Transform.LocalPosition = RiderStartLocalPosition;
+    }
+
+    internal void GetCharacterBack()
+    {
+        var character = _animator.Transform;
+        character.KillTweens(); // a drop still running would pull it off the scooter again
+        character.SetParent(characterHolder, worldPositionStays: false);
+        character.LocalPosition = Vector3.Zero;
+        character.LocalEulerAngles = Vector3.Zero;
+        characterRig.Enabled = true;
+        _animator.SetTrigger("idle");
+    }
 }

@@ -9,6 +9,19 @@ namespace Tidewake.Game.Player;
 /// </summary>
 public partial class PlayerController : Component, IUpdatable
 {
+    /// <summary>A targetX of exactly this value means no target has been taken from the rider yet.</summary>
+    public const float NoTarget = -1f;
+
+    /// <summary>Beyond this lateral offset the scooter is forced straight; just inside the normal band.</summary>
+    public const float StraightenThreshold = 1.65f;
+
+    /// <summary>Share of the remaining distance to the target closed on each frame the finger moves.</summary>
+    public const float ApproachFactor = 0.6f;
+
+    public const float StraightenDuration = 0.25f;
+
+    public static readonly Vector3 StraightScooterEuler = new(0f, 90f, 0f);
+
     public static PlayerController? instance;
 
     public PlayerProgress playerProgress = null!;
@@ -24,7 +37,7 @@ public partial class PlayerController : Component, IUpdatable
     public Entity footParticles = null!;
     public Entity kiteSurfParticles = null!;
     public Touch touch;
-    public float targetX = -1f;
+    public float targetX = NoTarget;
     public float screenMultiplier = 1f;
     public float clampValue = 1.75f;
     public float debuff = 1f;
@@ -54,21 +67,61 @@ public partial class PlayerController : Component, IUpdatable
 
     public static PlayerController Instance() => instance!;
 
+    /// <summary>True while the follower carries the rider and nothing else has taken over its look.</summary>
+    public bool IsRidingNormally =>
+        follower != null && follower.Follow && follower.FollowSpeed > 0f
+        && !inFinal && !isJumping && !isDiving && !isKiteSurfing;
+
     protected override void Start()
     {
-        // SKELETON: first-frame registration and the copy of model 0.
         instance = this;
+        // The scene starts with model 0 shown and the hands on its grips; only the record is taken.
         if (scooterModels.Count > 0) currentScooter = scooterModels[0].Copy();
+        else Log.Error($"PlayerController on '{Entity.Name}': no scooter models; the rider has no current scooter.");
     }
 
     public void Update()
     {
-        // SKELETON: Movement, Rotation, trail rule, G key.
+        Movement();
+        if (!evolving && !isDiving) Rotation();
+        ApplyTrailRule();
+        if (Scene.Input.GetKeyDown(Key.G)) StartRoutine(SetFinalComputer());
     }
 
-    public void Movement() { }
+    /// <summary>Turns this frame's horizontal drag into a target offset inside the band and closes in on it.</summary>
+    public void Movement()
+    {
+        var input = Scene.Input;
+        if (input.TouchCount == 0) return;
+        touch = input.GetTouch(0);
 
-    public void Rotation() { }
+        var local = Transform.LocalPosition;
+        if (targetX == NoTarget) targetX = local.X;
+
+        if (touch.Phase != TouchPhase.Moved || !follower.Follow) return;
+
+        float dx = touch.DeltaPosition.X;
+        float h = playerProgress.GetHorizontalSpeedByEnergy();
+        targetX += dx * h / debuff * Time.DeltaTime * screenMultiplier;
+
+        if (targetX < -clampValue) targetX = -clampValue;
+        if (targetX > clampValue) targetX = clampValue;
+
+        float newX = local.X + (targetX - local.X) * ApproachFactor;
+        Transform.LocalPosition = new Vector3(newX, 0f, local.Z);
+
+        if (isKiteSurfing && kiteWing != null) kiteWing.LocalEulerAngles = new Vector3(0f, targetX * wingSpeed, 0f);
+    }
+
+    /// <summary>Forces the scooter straight near the band's edges and throughout the final approach.</summary>
+    public void Rotation()
+    {
+        float x = Transform.LocalPosition.X;
+        if (x > StraightenThreshold || x < -StraightenThreshold || inFinal)
+        {
+            if (scooterTransform != null) scooterTransform.TweenLocalRotate(StraightScooterEuler, StraightenDuration);
+        }
+    }
 
     public void SetPlayerSpeed(float value) => follower.FollowSpeed = value;
 
@@ -76,9 +129,35 @@ public partial class PlayerController : Component, IUpdatable
 
     public void StartFollower() => follower.Follow = true;
 
+    /// <summary>Stops the rider for <paramref name="second"/> seconds, then gives back the speed it had.</summary>
     public IEnumerator<Wait> ChangeSpeedForSecond(float second)
     {
-        // SKELETON
-        yield break;
+        if (speedChanged) yield break;
+
+        float remembered = follower.FollowSpeed;
+        follower.FollowSpeed = 0f;
+        speedChanged = true;
+        try
+        {
+            yield return Wait.Seconds(second);
+            follower.FollowSpeed = remembered;
+            speedChanged = false;
+        }
+        finally
+        {
+            // Cut short (its host went away): do not leave the rider parked or the stop locked.
+            if (speedChanged)
+            {
+                if (follower != null && follower.FollowSpeed == 0f) follower.FollowSpeed = remembered;
+                speedChanged = false;
+            }
+        }
+    }
+
+    private void ApplyTrailRule()
+    {
+        bool on = IsRidingNormally;
+        scooterParticles?.SetActive(on);
+        footParticles?.SetActive(on);
     }
 }

@@ -1,13 +1,32 @@
 namespace Tidewake.Game.Track;
 
-/// <summary>A coin: pays the income when the rider touches it.</summary>
+/// <summary>A coin: pays the income when the rider touches it, then shrinks away.</summary>
 public class Money : Component, ITriggerHandler
 {
+    public const int RiderLayer = 10;
+    public const float ShrinkSeconds = 0.3f;
+
     private bool _isCollected;
+    private Action? _shrunk;
 
     public bool IsCollected => _isCollected;
 
-    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.Layer == RiderLayer && !_isCollected) Collect();
+    }
 
     public void OnTriggerExit(Collider other) { }
+
+    private void Collect()
+    {
+        _isCollected = true;
+        // The income is read now: a later upgrade does not change money already in flight.
+        int income = UpgradeManager.Instance().currentIncome;
+        StartRoutine(UIManager.Instance().AddMoneyWithAnimation(income));
+        _shrunk ??= Shrunk;
+        Transform.TweenScale(Vector3.Zero, ShrinkSeconds).OnComplete(_shrunk);
+    }
+
+    private void Shrunk() => _isCollected = false;
 }

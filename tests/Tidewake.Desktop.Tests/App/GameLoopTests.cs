@@ -61,6 +61,8 @@ public class GameLoopTests
     [InlineData(DemoScenes.Placeholder)]
     [InlineData(DemoScenes.Cubes)]
     [InlineData(DemoScenes.CubesMerged)]
+    [InlineData(DemoScenes.Showcase)]
+    [InlineData(DemoScenes.ShowcaseMerged)]
     public void Demo_scenes_run_headless_without_logging_errors(string demo)
     {
         var log = new Tidewake.Engine.Diagnostics.Log();

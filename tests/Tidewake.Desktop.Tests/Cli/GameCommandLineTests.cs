@@ -44,6 +44,13 @@ public class GameCommandLineTests
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--demo nothing", "nothing")]
     [InlineData("--colour red", "--colour")]
+    [InlineData("--runs 0", "--runs must be at least 1")]
+    [InlineData("--runs -2 --autoplay", "--runs must be at least 1")]
+    [InlineData("--runs two", "two")]
+    [InlineData("--runs 3 --demo cubes", "--runs counts the game's runs")]
+    [InlineData("--autoplay --demo showcase", "cannot be used with --demo")]
+    [InlineData("--headless --runs 2", "--headless --runs needs --autoplay")]
+    [InlineData("--font /no/such/font.ttf", "no such file")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var options = GameCommandLine.TryParse(line.Split(' '), out var errors);
@@ -77,5 +84,75 @@ public class GameCommandLineTests
 
         Assert.NotEqual(0, status);
         Assert.False(ran);
+    }
+
+    [Theory]
+    [InlineData("--headless --runs 2 --autoplay", null, 2)]
+    [InlineData("--headless --runs 1 --autoplay --frames 500", 500, 1)]
+    [InlineData("--runs 4", null, 4)]
+    public void Runs_end_a_headless_game_without_frames(string line, int? frames, int runs)
+    {
+        var options = GameCommandLine.TryParse(line.Split(' '), out var errors);
+
+        Assert.Empty(errors);
+        Assert.Equal((frames, (int?)runs), (options!.Frames, options.Runs));
+    }
+
+    [Fact]
+    public void Autoplay_content_folder_and_font_land_in_their_fields()
+    {
+        var font = Path.GetTempFileName();
+        try
+        {
+            var options = GameCommandLine.TryParse(new[] { "--autoplay", "--content-dir", "elsewhere/content", "--font", font }, out var errors);
+
+            Assert.Empty(errors);
+            Assert.True(options!.Autoplay);
+            Assert.Equal("elsewhere/content", options.ContentDir);
+            Assert.Equal(font, options.FontPath);
+        }
+        finally
+        {
+            File.Delete(font);
+        }
+    }
+
+    [Theory]
+    [InlineData("prepare-boss", "MODEL")]
+    [InlineData("generate-bosses", "OUTDIR")]
+    public void A_tool_without_its_path_is_refused_and_does_not_start_the_game(string tool, string argument)
+    {
+        bool ran = false;
+        var error = new StringWriter();
+
+        int status = GameCommandLine.Invoke(new[] { tool }, _ => { ran = true; return 0; }, TextWriter.Null, error);
+
+        Assert.NotEqual(0, status);
+        Assert.False(ran);
+        Assert.Contains(argument, error.ToString());
+    }
+
+    [Fact]
+    public void A_tool_takes_no_game_options()
+    {
+        var error = new StringWriter();
+
+        int status = GameCommandLine.Invoke(new[] { "prepare-boss", "x.boss.json", "--frames", "3" }, _ => 0, TextWriter.Null, error);
+
+        Assert.NotEqual(0, status);
+        Assert.Contains("--frames", error.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_the_tools()
+    {
+        var output = new StringWriter();
+
+        GameCommandLine.Invoke(new[] { "--help" }, _ => 0, output, TextWriter.Null);
+
+        Assert.Contains("prepare-boss", output.ToString());
+        Assert.Contains("generate-bosses", output.ToString());
+        Assert.Contains("--runs", output.ToString());
+        Assert.Contains("--autoplay", output.ToString());
     }
 }

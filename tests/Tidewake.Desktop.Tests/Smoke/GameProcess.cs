@@ -27,6 +27,8 @@ public static class GameProcess
         };
         info.ArgumentList.Add(GameAssembly);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The build output may sit outside the repository, where the game would not find its content.
+        info.Environment["TIDEWAKE_CONTENT"] = RepositoryFolders.Content;
         if (environment != null)
             foreach (var (key, value) in environment)
             {

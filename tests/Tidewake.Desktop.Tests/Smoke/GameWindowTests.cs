@@ -49,6 +49,67 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [WindowFact]
+    public void The_screen_interface_is_drawn_over_the_world_where_its_layout_puts_it()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var shot = Path.Combine(_dir, "interface.png");
+
+        var result = GameProcess.Run(
+            new[] { "--demo", "showcase-merged", "--frames", "20", "--screenshot", shot, "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("Interface font:", result.Error);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var scaler = new Tidewake.Engine.Interface.ScreenScaler(image.Width, image.Height);
+        var button = scaler.ToWindow(Tidewake.Desktop.Scenes.ShowcaseScene.ButtonRect);
+
+        // The button's left end (clear of its label) is its own plain orange.
+        int orange = 0, samples = 0;
+        for (int y = (int)(button.Y + button.Height * 0.2f); y < button.Y + button.Height * 0.8f; y++)
+        for (int x = (int)(button.X + 3); x < button.X + button.Width * 0.2f; x++)
+        {
+            var (r, g, b) = Pixel(image, x, y);
+            samples++;
+            if (r > 0.9 && g > 0.4 && g < 0.6 && b < 0.1) orange++;
+        }
+        Assert.True(orange > samples * 0.95, $"the button is not drawn where it belongs ({orange} of {samples} pixels orange)");
+
+        // Its label: white letters with the orange showing between them, not a solid block.
+        int white = 0, all = 0;
+        for (int y = (int)(button.Y + button.Height * 0.3f); y < button.Y + button.Height * 0.7f; y++)
+        for (int x = (int)(button.X + button.Width * 0.3f); x < button.X + button.Width * 0.7f; x++)
+        {
+            var (r, g, b) = Pixel(image, x, y);
+            all++;
+            if (r > 0.9 && g > 0.9 && b > 0.9) white++;
+        }
+        Assert.True(white > all * 0.08 && white < all * 0.7, $"the label does not look like text ({white} of {all} pixels white)");
+    }
+
+    [WindowFact]
+    public void A_font_file_that_is_no_font_is_refused_and_the_game_goes_on()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var notAFont = Path.Combine(_dir, "notes.ttf");
+        File.WriteAllText(notAFont, "these are notes, not glyphs");
+
+        var result = GameProcess.Run(
+            new[] { "--demo", "showcase-merged", "--frames", "5", "--font", notAFont, "--data-dir", DataDir, "--width", "180", "--height", "320" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains($"Cannot use the font '{notAFont}': it is not a TrueType or OpenType font.", result.Error);
+        Assert.Contains("Interface font:", result.Error);
+    }
+
+    private static (double R, double G, double B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i] / 255.0, image.Data[i + 1] / 255.0, image.Data[i + 2] / 255.0);
+    }
+
+    [WindowFact]
     public void A_mouse_drag_in_the_window_reaches_the_game_as_a_touch_in_reference_pixels()
     {
         Assert.True(_display.Display != null, _display.Problem);
@@ -96,13 +157,14 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     }
 
     [Fact]
-    public void Headless_it_runs_its_frames_without_any_display_and_exits_zero()
+    public void Headless_the_game_scene_runs_its_frames_without_any_display_and_exits_zero()
     {
         var result = GameProcess.Run(
-            new[] { "--headless", "--frames", "30", "--data-dir", DataDir },
+            new[] { "--headless", "--frames", "60", "--data-dir", DataDir },
             new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file in the data folder");
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public class UIManagerTests
     [InlineData(0.001f, false, "1", 0.001f)]
     [InlineData(0f, false, "0", 0f)]
     [InlineData(1f, true, "100", 1f)]
+    [InlineData(1.2f, false, "120", 1f)]
     public void Energy_reads_in_whole_points_rounded_up_and_lowered_to_tens_when_filled(float energy, bool fulled, string shown, float fill)
     {
         using var s = new FlowScene(new FlowScene.Options { WithLevelManager = false });

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Storage;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Content;
+using Tidewake.Game.Player;
+
+namespace Tidewake.Bench;
+
+/// <summary>
+/// The heaviest moment of a run, headless, in the real game scene played by the autoplay pilot:
+/// from the breaker's first piece until two seconds after the run stops (parts falling, checkers
+/// rising). Frame step median, 99th percentile and worst, and bytes allocated per frame.
+/// Arguments: [runs=3] [bossIndex=0].
+/// </summary>
+public sealed class BossFinaleBench : IBenchmark
+{
+    private const float Dt = 1f / 60f;
+
+    public string Name => "boss";
+
+    public string Description => "frame step while the breaker ploughs through a full boss and the checkers rise";
+
+    public int Run(string[] args, TextWriter output)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
+        int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
+        var log = new Log();
+        var store = KeyValueStore.InMemory(log);
+        store.SetInt("BossIndex", bossIndex);
+        var scene = GameScene.Build(new GameSetup
+        {
+            Log = log,
+            Store = store,
+            ContentRoot = FindContent(),
+            Autoplay = true,
+            LoadOnCallingThread = true,
+        });
+
+        var times = new List<double>();
+        var bytes = new List<long>();
+        int measuredRuns = 0;
+        long safety = 60L * 60 * 20;
+        bool measuring = false;
+        bool armed = true;
+        int afterStop = -1;
+        for (long frame = 0; frame < safety && measuredRuns < runs; frame++)
+        {
+            var rider = PlayerController.instance;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            scene.Step(Dt);
+            double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (rider == null) continue;
+
+            // The breaker keeps a run's count until the restart clears it.
+            if (!armed && !measuring && rider.voxelDestroyer.hittedObject == 0) armed = true;
+            if (armed && !measuring && rider.voxelDestroyer.hittedObject > 0)
+            {
+                armed = false;
+                measuring = true;
+                afterStop = -1;
+            }
+            if (!measuring) continue;
+            // The first run also warms the code up: it is played but not counted.
+            if (measuredRuns > 0 || runs == 1)
+            {
+                times.Add(ms);
+                bytes.Add(allocated);
+            }
+            if (afterStop < 0 && rider.voxelDestroyer.stoped) afterStop = 120;
+            if (afterStop > 0 && --afterStop == 0)
+            {
+                measuring = false;
+                measuredRuns++;
+                output.WriteLine($"run {measuredRuns}: pieces={rider.voxelDestroyer.hittedObject} bossHealth={FinalPart.instance?.hpProgressImage.FillAmount:0.00}");
+            }
+        }
+        if (times.Count == 0)
+        {
+            output.WriteLine("boss: no frame was measured (the breaker never reached the boss)");
+            return 1;
+        }
+        var sorted = times.OrderBy(t => t).ToArray();
+        var sortedBytes = bytes.OrderBy(x => x).ToArray();
+        output.WriteLine($"boss: {sorted.Length} frames from the first piece to 2 s after the stop, over {Math.Max(1, runs - 1)} measured run(s)");
+        output.WriteLine($"  step median {Percentile(sorted, 0.5):0.000} ms, p99 {Percentile(sorted, 0.99):0.000} ms, worst {sorted[^1]:0.000} ms");
+        output.WriteLine($"  allocated per frame: median {sortedBytes[sortedBytes.Length / 2]} B, mean {bytes.Average():0} B, worst {sortedBytes[^1]} B");
+        return 0;
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No content folder above the current directory; run from the repository.");
+    }
+}

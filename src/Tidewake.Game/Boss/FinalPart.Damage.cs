@@ -1,0 +1,115 @@
+namespace Tidewake.Game.Boss;
+
+/// <summary>Lost pieces, falling parts and the connectivity check that finds cut-off parts.</summary>
+public partial class FinalPart
+{
+    /// <summary>A part falls from hits once it has lost more than this many pieces.</summary>
+    public const int FallMargin = 400;
+
+    public const string CheckerPoolName = "BossChecker";
+    public const float CheckerRiseTo = 30f;
+    public const float CheckerRiseTime = 1f;
+    public const float CheckerSpacing = 0.1f;
+    public const float SunkY = -5f;
+
+    /// <summary>Where every checker starts: the foot of the column the bosses stand in.</summary>
+    public static readonly Vector3 CheckerStart = new(0f, -1.5f, 109f);
+
+    private static readonly string[] CheckerNames = { "Checker0", "Checker1", "Checker2" };
+
+    /// <summary>One piece of part <paramref name="partIndex"/> is lost.</summary>
+    public void RemoveFromPart(int partIndex)
+    {
+        if (!BossInPlay || !KnownPart(partIndex)) return;
+        var info = partInfos[partIndex];
+        info.currentChild -= 1;
+        currentHP -= 1;
+        if (info.currentChild < info.maxChild - FallMargin && !RemovedPartIds.Contains(partIndex)) PartFall(partIndex);
+        SetProgressHP();
+    }
+
+    /// <summary>Part <paramref name="partIndex"/> lost its link to the centre.</summary>
+    public void RemovePartBecauseConnectivty(int partIndex)
+    {
+        if (!BossInPlay || !KnownPart(partIndex)) return;
+        if (!RemovedPartIds.Contains(partIndex)) PartFall(partIndex);
+        SetProgressHP();
+    }
+
+    private bool KnownPart(int partIndex)
+    {
+        if (partIndex >= 0 && partIndex < partInfos.Count) return true;
+        Log.Error($"FinalPart: part {partIndex} is not one of the boss's {partInfos.Count} parts.");
+        return false;
+    }
+
+    private void PartFall(int p)
+    {
+        var info = partInfos[p];
+        RemovedPartIds.Add(p);
+        StartRoutine(RemovePart(info.x1Transform));
+        StartRoutine(RemovePart(info.onePieceTransform));
+        var parts = currentBoss!.bossParts;
+        if (p < parts.Count) parts[p].DestroyPiece();
+        StartRoutine(CheckBossParts());
+        // The pieces still on the part go with it; the record keeps them, so later hits still count.
+        currentHP -= info.currentChild;
+    }
+
+    /// <summary>Drops an entity of a fallen part into the sea, tumbling; it stays where it lands.</summary>
+    public IEnumerator<Wait> RemovePart(Transform _transform)
+    {
+        yield return Wait.Seconds(0.1f);
+        if (_transform == null || _transform.Entity.IsDestroyed) yield break;
+        _transform.TweenMoveY(SunkY, 2f);
+        _transform.TweenLocalRotate(RandomTumble(), 2f, RotateMode.Fast).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Whole degrees 0 to 364 on each axis, drawn x, y, z.</summary>
+    private Vector3 RandomTumble()
+    {
+        float a = Scene.Random.Range(0, 365);
+        float b = Scene.Random.Range(0, 365);
+        float c = Scene.Random.Range(0, 365);
+        return new Vector3(a, b, c);
+    }
+
+    /// <summary>Clears the links (unless a check is already sending checkers) and sends three checkers up the column.</summary>
+    internal IEnumerator<Wait> CheckBossParts()
+    {
+        if (!checking)
+        {
+            checking = true;
+            if (BossInPlay)
+            {
+                var parts = currentBoss!.bossParts;
+                for (int i = 0; i < parts.Count; i++) parts[i].connectedToCenter = false;
+            }
+        }
+        for (int i = 0; i < CheckerNames.Length; i++)
+        {
+            SendChecker(CheckerNames[i]);
+            yield return Wait.Seconds(CheckerSpacing);
+        }
+        checking = false;
+    }
+
+    private void SendChecker(string name)
+    {
+        var pool = Pool.instance;
+        if (pool == null)
+        {
+            Log.Error("FinalPart: there is no pool to take a checker from.");
+            return;
+        }
+        var checker = pool.Get(CheckerPoolName);
+        if (checker == null) return; // the pool has written why
+        checker.Name = name;
+        checker.Transform.Position = CheckerStart;
+        checker.Transform.TweenMoveY(CheckerRiseTo, CheckerRiseTime).OnComplete(() =>
+        {
+            checker.Name = CheckerPoolName;
+            Pool.Instance().SendBack(checker);
+        });
+    }
+}

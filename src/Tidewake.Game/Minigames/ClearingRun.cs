@@ -1,0 +1,114 @@
+namespace Tidewake.Game.Minigames;
+
+/// <summary>
+/// What the three clearing games share: the progress marker ahead of the rider, the HUD's bar and
+/// money flight, and handing the rider back its normal riding state. Every manager is looked up in
+/// the asking component's own scene, so a manager left over from an earlier scene is never used.
+/// </summary>
+internal static class ClearingRun
+{
+    public const float MarkerHeight = 1f;
+    public static readonly Vector3 MarkerEuler = new(-66f, 0f, 0f);
+
+    /// <summary>Band, divisor and speed of normal riding, restored (not remembered) when a zone ends.</summary>
+    public const float NormalSpeed = 7f;
+    public const float NormalDebuff = 1f;
+    public const float NormalClamp = 1.75f;
+
+    /// <summary>The steering band while a zone runs.</summary>
+    public const float ZoneClamp = 4f;
+
+    public static PlayerController? Rider(Component asker) => Local(PlayerController.instance, asker);
+
+    public static UIManager? Hud(Component asker) => Local(UIManager.instance, asker);
+
+    /// <summary>Still in the scene and taking part in contacts.</summary>
+    public static bool IsLive(Collider? area) => Component.Exists(area) && area!.IsActiveAndEnabled;
+
+    public static bool HasEnergy(Component asker)
+    {
+        var progress = Rider(asker)?.playerProgress;
+        return progress != null && progress.currentEnergy > 0f;
+    }
+
+    /// <summary>Exactly 0: the clamp in the energy update leaves it there when the energy runs out.</summary>
+    public static bool EnergyIsSpent(Component asker)
+    {
+        var progress = Rider(asker)?.playerProgress;
+        return progress != null && progress.currentEnergy == 0f;
+    }
+
+    /// <summary>Takes the marker from the pool, stands it ahead of the rider and starts the HUD's bar on <paramref name="host"/>.</summary>
+    public static void StartProgress(Component host, string markerEntry, float aheadOfRider, int maxValue)
+    {
+        var pool = Local(Pool.instance, host);
+        var hud = Hud(host);
+        if (pool == null || hud == null)
+        {
+            host.Log.Error($"{host.GetType().Name}: no {(pool == null ? "object pool (Pool)" : "HUD (UIManager)")} in the scene; the zone runs without its progress marker.");
+            return;
+        }
+        var marker = pool.Get(markerEntry);
+        if (marker == null) return;
+        var rider = Rider(host);
+        float z = rider != null ? rider.Transform.Position.Z : host.Transform.Position.Z;
+        marker.Transform.Position = new Vector3(0f, MarkerHeight, z + aheadOfRider);
+        marker.Transform.EulerAngles = MarkerEuler;
+        host.StartRoutine(hud.MiniGameProgressTracker(maxValue, marker));
+    }
+
+    public static void AddProgress(Component asker) => Hud(asker)?.AddProgress(1);
+
+    /// <summary>Costs the rider 2 energy points and flies the current income into the wallet, hosted on <paramref name="host"/>.</summary>
+    public static void Payout(Component host)
+    {
+        Rider(host)?.playerProgress?.UpdateCharacterEnergy(-2f);
+        var hud = Hud(host);
+        var upgrades = Local(UpgradeManager.instance, host);
+        if (hud == null || upgrades == null)
+        {
+            host.Log.Error($"{host.GetType().Name}: no {(hud == null ? "HUD (UIManager)" : "upgrades (UpgradeManager)")} in the scene; the payout is lost.");
+            return;
+        }
+        host.StartRoutine(hud.AddMoneyWithAnimation(upgrades.currentIncome));
+    }
+
+    public static void SetCamera(Component asker, CameraTypes type) => Local(CameraManager.instance, asker)?.SetCameraType(type);
+
+    public static void SetSpeed(Component asker, float speed) => Rider(asker)?.SetPlayerSpeed(speed);
+
+    /// <summary>The zone's band and the model's divisor, set after the start steps.</summary>
+    public static void WidenBand(Component asker, bool ice)
+    {
+        var rider = Rider(asker);
+        if (rider == null) return;
+        rider.clampValue = ZoneClamp;
+        var model = rider.currentScooter;
+        if (model != null) rider.debuff = ice ? model.iceDebuff : model.grassDebuff;
+    }
+
+    /// <summary>The common end of every run: default camera, bar ended, normal riding restored.</summary>
+    public static void EndRun(Component asker)
+    {
+        SetCamera(asker, CameraTypes.DefaultCamera);
+        var hud = Hud(asker);
+        if (hud != null) hud.progressionActive = false;
+        var rider = Rider(asker);
+        if (rider == null) return;
+        rider.SetPlayerSpeed(NormalSpeed);
+        rider.debuff = NormalDebuff;
+        rider.clampValue = NormalClamp;
+    }
+
+    /// <summary>Moves a cleared item out of sight, keeping its world x and z; it stays active.</summary>
+    public static void Sink(Transform item)
+    {
+        var p = item.Position;
+        item.Position = new Vector3(p.X, RemovedHeight, p.Z);
+    }
+
+    public const float RemovedHeight = -1000f;
+
+    private static T? Local<T>(T? component, Component asker) where T : Component =>
+        Component.Exists(component) && component!.Entity.Scene == asker.Entity.Scene ? component : null;
+}

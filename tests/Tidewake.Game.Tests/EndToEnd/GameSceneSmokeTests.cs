@@ -1,0 +1,29 @@
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Storage;
+using Tidewake.Game.Content;
+using Tidewake.Game.Level;
+using Tidewake.Game.Tests.Levels;
+
+namespace Tidewake.Game.Tests.EndToEnd;
+
+public class GameSceneSmokeTests
+{
+    [Fact]
+    public void The_real_scene_loads_its_first_level_and_shows_the_main_canvas()
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var scene = GameScene.Build(new GameSetup
+        {
+            Log = log,
+            Store = KeyValueStore.InMemory(log),
+            ContentRoot = RepositoryContent.Folder,
+            LoadOnCallingThread = true,
+        });
+        for (int i = 0; i < 120; i++) scene.Step(1f / 60f);
+        Assert.Empty(sink.Errors);
+        Assert.NotNull(LevelManager.instance!.currentLevel);
+        Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+    }
+}

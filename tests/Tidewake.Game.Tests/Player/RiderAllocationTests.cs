@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tidewake.Game.Content.Cameras;
+using Tidewake.Game.Content.Rider;
+using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Splines;
+
+namespace Tidewake.Game.Tests.Player;
+
+[Collection(GameSceneCollection.Name)]
+public class RiderAllocationTests
+{
+    [Fact]
+    public void Steering_along_the_band_edge_allocates_nothing_per_frame()
+    {
+        var scene = new Scene(4);
+        var rider = RiderBuilder.Build(scene);
+        CameraRigsBuilder.Build(scene, rider);
+        var track = scene.CreateEntity("Track").AddComponent<TrackSpline>();
+        track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 500f) });
+        rider.Controller.SetFollowerComputer(track);
+        scene.Step(1f / 60f);
+        rider.Controller.StartFollower();
+
+        float x = 540f;
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // Back and forth across the whole band, so the scooter is straightened at both edges.
+                x += (i / 40 % 2 == 0 ? 30f : -30f);
+                scene.Input.FeedPointer(true, new Vector2(x, 800f));
+                scene.Step(1f / 60f);
+            }
+        }
+
+        Frames(240);
+        // Work of tests running beside this one now and then shows up as a few bytes on this
+        // thread; an allocation of ours would show in every window, so the quietest one counts.
+        long least = long.MaxValue;
+        for (int window = 0; window < 4 && least != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"{least} bytes allocated over 120 steady frames");
+        Assert.True(rider.Controller.scooterParticles.ActiveSelf);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tidewake.Engine.Animation;
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Effects;
+using Tidewake.Engine.Interface;
+using Tidewake.Engine.Physics;
+using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Splines;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Minigames;
+using Tidewake.Game.Player;
+
+namespace Tidewake.Game.Tests.Player;
+
+/// <summary>
+/// A small rider on a straight track along +Z: follower root, rider entity with its controller and
+/// progress, a scooter, the two trail effects and a kite wing. Feeds the pointer one frame at a time.
+/// </summary>
+internal sealed class RiderTestRig
+{
+    public const float Frame = 1f / 60f;
+    public const float TouchY = 900f;
+
+    public RiderTestRig(float horizontalSpeed = 1f, float screenMultiplier = 0.6f, bool following = true)
+    {
+        Scene = new Scene(7);
+        Scene.Log.AddSink(LogSink);
+
+        Track = Scene.CreateEntity("Track").AddComponent<TrackSpline>();
+        Track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 100f) });
+
+        var root = Scene.CreateEntity("RiderFollower");
+        Follower = root.AddComponent(new SplineFollower { Follow = following, FollowSpeed = 7f });
+        Follower.Spline = Track;
+
+        RiderEntity = root.CreateChild("Rider");
+        RiderEntity.Layer = Tidewake.Game.Content.Rider.RiderBuilder.RidingLayer;
+        RiderEntity.Transform.LocalPosition = new Vector3(0f, 0f, -2.89f);
+
+        Progress = RiderEntity.AddComponent(new PlayerProgress
+        {
+            currentEnergy = 1f,
+            maxEnergy = 1f,
+            levelComponents =
+            {
+                new LevelComponents(horizontalSpeed), new LevelComponents(horizontalSpeed),
+                new LevelComponents(horizontalSpeed), new LevelComponents(horizontalSpeed),
+            },
+        });
+
+        Scooter = RiderEntity.CreateChild("Scooter").Transform;
+        Scooter.LocalEulerAngles = PlayerController.StraightScooterEuler;
+        ScooterParticles = RiderEntity.CreateChild("ScooterParticles");
+        ScooterParticles.AddComponent<ParticleEffect>();
+        FootParticles = RiderEntity.CreateChild("FootParticles");
+        FootParticles.AddComponent<ParticleEffect>();
+        KiteWing = RiderEntity.CreateChild("KiteWing").Transform;
+
+        var model = Scooter.Entity.CreateChild("Model0");
+        var record = new ScooterModels
+        {
+            model = model,
+            rHand = model.CreateChild("rHand").Transform,
+            lHand = model.CreateChild("lHand").Transform,
+            grassDestroyerRadius = 0.6f,
+            grassDebuff = 2f,
+            iceDebuff = 3f,
+        };
+
+        Rider = RiderEntity.AddComponent(new PlayerController
+        {
+            playerProgress = Progress,
+            follower = Follower,
+            screenMultiplier = screenMultiplier,
+            clampValue = 1.75f,
+            scooterTransform = Scooter,
+            scooterParticles = ScooterParticles,
+            footParticles = FootParticles,
+            kiteWing = KiteWing,
+            scooterModels = { record },
+        });
+    }
+
+    public Scene Scene { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public TrackSpline Track { get; }
+
+    public SplineFollower Follower { get; }
+
+    public Entity RiderEntity { get; }
+
+    public PlayerController Rider { get; }
+
+    public PlayerProgress Progress { get; }
+
+    public Transform Scooter { get; }
+
+    public Entity ScooterParticles { get; }
+
+    public Entity FootParticles { get; }
+
+    public Transform KiteWing { get; }
+
+    public float RiderX => RiderEntity.Transform.LocalPosition.X;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(Frame);
+    }
+
+    /// <summary>The finger comes down at <paramref name="x"/> in this frame.</summary>
+    public void Press(float x = 540f)
+    {
+        _pointerX = x;
+        Scene.Input.FeedPointer(true, new Vector2(x, TouchY));
+        Step();
+    }
+
+    /// <summary>One frame in which the finger moves by <paramref name="dx"/> reference pixels.</summary>
+    public void Drag(float dx)
+    {
+        _pointerX += dx;
+        Scene.Input.FeedPointer(true, new Vector2(_pointerX, TouchY));
+        Step();
+    }
+
+    /// <summary>Frames in which the finger rests where it is.</summary>
+    public void Hold(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.Input.FeedPointer(true, new Vector2(_pointerX, TouchY));
+            Step();
+        }
+    }
+
+    public void Release()
+    {
+        Scene.Input.FeedPointer(false, new Vector2(_pointerX, TouchY));
+        Step();
+    }
+
+    /// <summary>Where targetX goes for a drag of <paramref name="dx"/> in one frame, before clamping.</summary>
+    public float TargetStep(float dx) =>
+        dx * Progress.GetHorizontalSpeedByEnergy() / Rider.debuff * Frame * Rider.screenMultiplier;
+
+    private float _pointerX;
+}
