@@ -4,17 +4,17 @@ using Tidewake.Engine.Graphics;
 namespace Tidewake.Game.Content.Voxels.Figures;
 
 /// <summary>
-/// The giant crab: a wide red shell over a pale belly plate that rests on the water (the centre
-/// part, below the reach of every ramp), eight legs, two great pincers raised in a boxer's guard
-/// either side of the face, a pair of stalked eyes and banded mouthparts. It faces -Z, towards
-/// the rider coming up the ramp.
+/// The giant crab: a wide red shell over a pale belly plate at the water line (the centre part,
+/// below the reach of every ramp), eight legs, two great pincers held out in front on long arms
+/// and opened upwards, eyes on tall stalks and banded mouthparts. It faces -Z, towards the rider
+/// coming up the ramp.
 /// </summary>
 /// <remarks>
-/// The shell is hollow, so a rider ploughing through it knocks off its roof rather than a solid
-/// block. Each pincer reaches down its arm to the belly and carries the legs of its side: the
-/// shell can fall without taking the pincers, and a pincer takes its legs with it. The belly
-/// never touches the legs, so nothing but the plate itself is left standing once the rest has
-/// gone.
+/// The shell is cut in two: a solid lid on top, where the straight and side ramps plough in, and
+/// below it a hollow ring round the belly with the mouthparts in front, which the low ramp meets.
+/// The pincers' arms reach down to the belly, so the shell can go without them; the legs hang on
+/// the shell alone and go with the second of its halves. Nothing else touches the belly, so the
+/// plate is all that is left standing once the rest has gone.
 /// </remarks>
 internal static class CrabFigure
 {

@@ -10,9 +10,9 @@ namespace Tidewake.Game.Content.Voxels.Figures;
 /// with suckers arching over the water behind.
 /// </summary>
 /// <remarks>
-/// The six tentacles behind grow from the lower mantle and arch up past the crown, so the crown
-/// stays up when the head below it has been knocked out; the whole beast comes down with the
-/// lower mantle.
+/// The six tentacles behind belong to the lower mantle and arch up past the crown, and the two
+/// reaching tentacles grow from the ring: whichever of the head, the crown or the lower mantle is
+/// knocked out first, the rest stays linked to the ring.
 /// </remarks>
 internal static class KrakenFigure
 {
