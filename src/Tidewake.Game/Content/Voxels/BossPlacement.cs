@@ -31,10 +31,10 @@ public static class BossPlacement
 
     /// <summary>
     /// How high the top of a centre part may stand, in world metres. The lowest final ramp carries
-    /// the rider's breaker (a 1 m sphere) no lower than about 1.07 m, so a centre part below this
-    /// can never be knocked out: the boss keeps its anchor until it is beaten.
+    /// the rider's breaker (a 1 m sphere) no lower than about 0.83 m, so a centre part below this,
+    /// with room to spare, can never be knocked out: the boss keeps its anchor until it is beaten.
     /// </summary>
-    public const float CentreTopLimit = 1f;
+    public const float CentreTopLimit = 0.6f;
 
     /// <summary>The world box a connection volume must stay inside.</summary>
     public static (Vector3 Min, Vector3 Max) Column =>

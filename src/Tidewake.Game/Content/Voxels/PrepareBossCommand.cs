@@ -55,8 +55,10 @@ public static class PrepareBossCommand
                 R(a.X), R(b.X), R(a.Y), R(b.Y), R(a.Z), R(b.Z)));
         }
         output.WriteLine($"{model.Parts.Count} parts, {total} pieces, centre parts: {string.Join(", ", centreNames)}");
+        // What each part would take down with it; a centre part is left out, as it holds up everything.
         for (int i = 0; i < model.Parts.Count; i++)
         {
+            if (model.Parts[i].Center) continue;
             var held = BossTemplateInspector.UnlinkedParts(template, i);
             if (held.Count == 0) continue;
             int lost = model.Parts[i].Voxels.Count;

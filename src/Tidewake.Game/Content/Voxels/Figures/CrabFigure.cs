@@ -28,7 +28,7 @@ internal static class CrabFigure
     private static readonly ColorRamp Mouth = new("#330909", "#631812", "#8c3a28", 5);
     private static readonly Color Glint = Color.FromHex("#ffffff");
 
-    /// <summary>The top row of the belly plate: with the root at y = -0.75 m its top stays at 0.75 m.</summary>
+    /// <summary>The top row of the belly plate: with the root at y = -1 m its top stays at 0.5 m.</summary>
     private const int BellyTop = 5;
 
     /// <summary>The lowest row of the upper shell; the rows below it, down to the belly, are the lower shell.</summary>
@@ -58,7 +58,7 @@ internal static class CrabFigure
         Legs(canvas, leftLegs, -1f);
         Legs(canvas, rightLegs, 1f);
         Eyes(canvas, eyes);
-        return canvas.ToModel("Giant Crab", 0.25f, new Vector3(0f, -0.75f, 109f));
+        return canvas.ToModel("Giant Crab", 0.25f, new Vector3(0f, FigureCanvas.RootY, 109f));
     }
 
     private static void BellyPlate(FigureCanvas canvas, int part)

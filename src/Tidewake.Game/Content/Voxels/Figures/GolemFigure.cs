@@ -23,7 +23,7 @@ internal static class GolemFigure
     private static readonly ColorRamp Coral = new("#8a2838", "#df5f6a", "#ffa79d", 5);
     private static readonly ColorRamp Glow = new("#0c7488", "#3fe4ff", "#dcffff", 6);
 
-    /// <summary>The top row of the hips: with the root at y = -0.75 m they stay below 0.75 m.</summary>
+    /// <summary>The top row of the hips: with the root at y = -1 m they stay below 0.5 m.</summary>
     private const int HipsTop = 5;
 
     /// <summary>The sea's surface, in rows.</summary>
@@ -50,7 +50,7 @@ internal static class GolemFigure
         int leftFist = canvas.AddPart("Left fist");
         int rightFist = canvas.AddPart("Right fist");
 
-        canvas.RoundedBox(hips, new Vector3(0f, 3f, BodyZ), new Vector3(6.5f, 3.5f, 5.5f), 1.5f, StonePaint, p => p.Y < HipsTop + 1f);
+        canvas.RoundedBox(hips, new Vector3(0f, 3.5f, BodyZ), new Vector3(6f, 2.5f, 5f), 1.5f, StonePaint, p => p.Y < HipsTop + 1f);
         Waist(canvas, waist);
         Shoulder(canvas, leftShoulder, -1f);
         Shoulder(canvas, rightShoulder, 1f);
@@ -62,15 +62,15 @@ internal static class GolemFigure
         for (int part = 0; part <= rightFist; part++) Overgrow(canvas, part);
         Rune(canvas, chest);
         Eyes(canvas, head);
-        return canvas.ToModel("Sea Golem", 0.25f, new Vector3(0f, -0.75f, RootZ));
+        return canvas.ToModel("Sea Golem", 0.25f, new Vector3(0f, FigureCanvas.RootY, RootZ));
     }
 
     private static void Waist(FigureCanvas canvas, int part)
     {
         // Narrow at the water, widening to the chest.
-        canvas.RoundedBox(part, new Vector3(0f, 10.5f, BodyZ), new Vector3(9f, 4.5f, 6f), 2f, StonePaint, p =>
+        canvas.RoundedBox(part, new Vector3(0f, 10f, BodyZ), new Vector3(9f, 4f, 6f), 2f, StonePaint, p =>
         {
-            float half = FigureMath.Lerp(7f, 9f, FigureMath.SmoothStep(6f, 14f, p.Y));
+            float half = FigureMath.Lerp(7f, 9f, FigureMath.SmoothStep(6f, 13f, p.Y));
             return p.Y >= HipsTop + 1f && MathF.Abs(p.X) <= half;
         });
     }
@@ -78,17 +78,17 @@ internal static class GolemFigure
     private static void Chest(FigureCanvas canvas, int part)
     {
         // Broad shoulders tapering to the waist.
-        canvas.RoundedBox(part, new Vector3(0f, 21.5f, BodyZ), new Vector3(10.5f, 6.5f, 6.5f), 2.5f, StonePaint, p =>
+        canvas.RoundedBox(part, new Vector3(0f, 18.5f, BodyZ), new Vector3(10.5f, 5f, 6.5f), 2.5f, StonePaint, p =>
         {
-            float half = FigureMath.Lerp(9f, 10.5f, FigureMath.SmoothStep(15f, 22f, p.Y)) - FigureMath.SmoothStep(25f, 28f, p.Y) * 1.5f;
-            return p.Y >= 15f && MathF.Abs(p.X) <= half;
+            float half = FigureMath.Lerp(9f, 10.5f, FigureMath.SmoothStep(14f, 19f, p.Y)) - FigureMath.SmoothStep(21f, 23.5f, p.Y) * 1.5f;
+            return p.Y >= 14f && MathF.Abs(p.X) <= half;
         });
     }
 
     private static void Head(FigureCanvas canvas, int part)
     {
-        var c = new Vector3(0f, 31.5f, BodyZ - 2.5f);
-        canvas.RoundedBox(part, c, new Vector3(5f, 4.5f, 4.6f), 1.6f, StonePaint);
+        var c = new Vector3(0f, 26.5f, BodyZ - 2.5f);
+        canvas.RoundedBox(part, c, new Vector3(5.2f, 4.6f, 4.8f), 1.6f, StonePaint);
         // A heavy brow, and a jaw jutting forward.
         canvas.RoundedBox(part, c + new Vector3(0f, 2.2f, -4.4f), new Vector3(4.8f, 0.9f, 0.9f), 0.4f, (p, cell) => Stone.At(0.25f + Jitter(cell, 71)));
         canvas.RoundedBox(part, c + new Vector3(0f, -3.2f, -2.8f), new Vector3(3.8f, 1.4f, 2.4f), 0.8f, StonePaint);
@@ -97,20 +97,20 @@ internal static class GolemFigure
     /// <summary>A boulder shoulder beside the head, and the upper arm hanging from it beside the waist down to an elbow just above the water.</summary>
     private static void Shoulder(FigureCanvas canvas, int part, float sx)
     {
-        canvas.Ellipsoid(part, new Vector3(sx * 10f, 27.5f, BodyZ - 1f), new Vector3(5f, 4.6f, 5f), StonePaint);
-        canvas.Tube(part, new[] { new Vector3(sx * 11f, 25f, BodyZ - 1f), new Vector3(sx * 12f, 18f, BodyZ - 3f), new Vector3(sx * 11.5f, 11.5f, BodyZ - 5f) }, 3.4f, 3.2f,
+        canvas.Ellipsoid(part, new Vector3(sx * 10f, 24f, BodyZ - 1f), new Vector3(4.6f, 4.2f, 4.6f), StonePaint);
+        canvas.Tube(part, new[] { new Vector3(sx * 11f, 21.5f, BodyZ - 1f), new Vector3(sx * 12f, 16f, BodyZ - 3f), new Vector3(sx * 11.5f, 10.5f, BodyZ - 5f) }, 3.4f, 3.2f,
             new Vector3(0f, 0f, 1f), (p, cell, hit) => StonePaint(p, cell));
     }
 
     /// <summary>A massive forearm raised from the low elbow, its fist forward towards the rider at chest height.</summary>
     private static void Fist(FigureCanvas canvas, int part, float sx)
     {
-        var fist = new Vector3(sx * 7.4f, 19.5f, BodyZ - 22f);
-        canvas.RoundedBox(part, fist, new Vector3(4.2f, 4.6f, 5f), 1.6f, StonePaint);
+        var fist = new Vector3(sx * 7.4f, 18f, BodyZ - 22f);
+        canvas.RoundedBox(part, fist, new Vector3(4.8f, 4.6f, 5f), 1.8f, StonePaint);
         // Knuckles across the front of the fist.
         for (int k = 0; k < 4; k++)
-            canvas.Ellipsoid(part, new Vector3(sx * (5f + 1.6f * k), 21.5f, fist.Z - 5f), new Vector3(1f, 1.2f, 1f), (p, cell) => Stone.At(0.62f + Jitter(cell, 72)));
-        canvas.Tube(part, new[] { new Vector3(sx * 7.6f, 18.5f, fist.Z + 3f), new Vector3(sx * 9f, 14f, BodyZ - 12f), new Vector3(sx * 11f, 9f, BodyZ - 6f) }, 3.4f, 3.8f,
+            canvas.Ellipsoid(part, new Vector3(sx * (4.6f + 1.9f * k), fist.Y + 2f, fist.Z - 5f), new Vector3(1f, 1.2f, 1f), (p, cell) => Stone.At(0.62f + Jitter(cell, 72)));
+        canvas.Tube(part, new[] { new Vector3(sx * 7.4f, fist.Y - 1f, fist.Z + 3f), new Vector3(sx * 7.8f, 15f, BodyZ - 13f), new Vector3(sx * 11f, 8.5f, BodyZ - 6f) }, 3.6f, 3.8f,
             new Vector3(1f, 0f, 0f), (p, cell, hit) => StonePaint(p, cell));
     }
 
@@ -145,7 +145,7 @@ internal static class GolemFigure
     /// <summary>A glowing ring with a cross in it on the front of the chest.</summary>
     private static void Rune(FigureCanvas canvas, int part)
     {
-        var centre = new Vector2(0f, 21.5f);
+        var centre = new Vector2(0f, 18.5f);
         canvas.Repaint(part, (p, cell) =>
         {
             if (canvas.IsFilled(cell + new GridPoint(0, 0, -1))) return null;
@@ -166,7 +166,7 @@ internal static class GolemFigure
         {
             if (canvas.IsFilled(cell + new GridPoint(0, 0, -1))) return null;
             float dx = MathF.Abs(MathF.Abs(p.X) - 2f);
-            if (dx < 1.1f && MathF.Abs(p.Y - 32f) < 0.9f) return Glow.At(0.8f + 0.2f * (1f - dx));
+            if (dx < 1.1f && MathF.Abs(p.Y - 27f) < 0.9f) return Glow.At(0.8f + 0.2f * (1f - dx));
             return null;
         });
     }

@@ -24,12 +24,12 @@ internal static class KrakenFigure
     private static readonly ColorRamp BeakShades = new("#191816", "#39352f", "#6a6154", 4);
     private static readonly Color Pupil = Color.FromHex("#0a0a0c");
 
-    /// <summary>The top row of the ring: with the root at y = -0.75 m it stays below 0.75 m.</summary>
+    /// <summary>The top row of the ring: with the root at y = -1 m it stays below 0.5 m.</summary>
     private const int RingTop = 5;
 
     /// <summary>The lowest rows of the head and of the crown above it.</summary>
-    private const int HeadBottom = 15;
-    private const int CrownBottom = 27;
+    private const int HeadBottom = 14;
+    private const int CrownBottom = 22;
 
     private static readonly Vector3 BodyCentre = new(0f, 10f, 0f);
     private static readonly Vector3 BodyRadii = new(8.5f, 10f, 8.5f);
@@ -61,7 +61,7 @@ internal static class KrakenFigure
         ReachingTentacle(canvas, frontRight, 1f);
         var behind = new (float Angle, float Lift, float Reach)[] { (-96f, 1f, 1f), (96f, 1f, 1f), (-132f, 1.2f, 0.9f), (132f, 1.2f, 0.9f), (-166f, 0.45f, 0.72f), (166f, 0.45f, 0.72f) };
         for (int i = 0; i < behind.Length; i++) ArchingTentacle(canvas, mantle, behind[i].Angle, behind[i].Lift, behind[i].Reach, i);
-        return canvas.ToModel("Kraken", 0.25f, new Vector3(0f, -0.75f, RootZ));
+        return canvas.ToModel("Kraken", 0.25f, new Vector3(0f, FigureCanvas.RootY, RootZ));
     }
 
     /// <summary>The base of the mantle where the tentacles meet, mostly under water.</summary>
