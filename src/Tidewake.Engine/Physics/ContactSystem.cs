@@ -472,8 +472,9 @@ internal sealed class ContactSystem
             int bucket = System.Numerics.BitOperations.TrailingZeroCount(buckets);
             buckets &= buckets - 1;
             var grid = _grids[bucket];
+            if (grid != null && (grid.EntryCount == 0 || !grid.Extent.Meets(range))) grid = null;
             // A box over far more cells than the layer fills (a crowd's box, a sweep over a sparse layer): every entry of the layer is cheaper.
-            if (grid != null && grid.EntryCount > 0 && grid.CellIdLimit + grid.EntryCount <= range.Count * 8)
+            if (grid != null && grid.CellIdLimit + grid.EntryCount <= range.Count * 8)
             {
                 for (int id = 0; id < grid.CellIdLimit; id++)
                 {
@@ -487,11 +488,16 @@ internal sealed class ContactSystem
                     }
                 }
             }
-            else if (grid != null && grid.OccupiedCells > 0)
+            else if (grid != null)
             {
-                for (int x = range.MinX; x <= range.MaxX; x++)
-                    for (int y = range.MinY; y <= range.MaxY; y++)
-                        for (int z = range.MinZ; z <= range.MaxZ; z++)
+                // Only where the layer has ever been since it was last empty.
+                var extent = grid.Extent;
+                int minX = Math.Max(range.MinX, extent.MinX), maxX = Math.Min(range.MaxX, extent.MaxX);
+                int minY = Math.Max(range.MinY, extent.MinY), maxY = Math.Min(range.MaxY, extent.MaxY);
+                int minZ = Math.Max(range.MinZ, extent.MinZ), maxZ = Math.Min(range.MaxZ, extent.MaxZ);
+                for (int x = minX; x <= maxX; x++)
+                    for (int y = minY; y <= maxY; y++)
+                        for (int z = minZ; z <= maxZ; z++)
                         {
                             var cell = grid.Cell(x, y, z);
                             for (int i = 0; i < cell.Length; i++)
@@ -770,7 +776,9 @@ internal sealed class ContactSystem
                 for (ulong rest = buckets; rest != 0; rest &= rest - 1)
                 {
                     var grid = _grids[System.Numerics.BitOperations.TrailingZeroCount(rest)];
-                    if (grid == null) continue;
+                    if (grid == null || grid.EntryCount == 0) continue;
+                    var e = grid.Extent;
+                    if (x < e.MinX || x > e.MaxX || y < e.MinY || y > e.MaxY || z < e.MinZ || z > e.MaxZ) continue;
                     var cell = grid.Cell(x, y, z);
                     for (int i = 0; i < cell.Length; i++) TryRay(cell[i]);
                 }

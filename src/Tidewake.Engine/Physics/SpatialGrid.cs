@@ -27,6 +27,14 @@ internal sealed class SpatialGrid
     public int CellIdLimit => _cellCount;
 
     /// <summary>
+    /// The cells that held entries since the grid was last empty: a search outside it finds nothing
+    /// without looking up a cell, which is what makes a grid per layer cheap for a layer far away.
+    /// </summary>
+    public CellRange Extent => _extent;
+
+    private CellRange _extent;
+
+    /// <summary>
     /// Cells whose interior the box's interior can meet: a box ending exactly on a cell boundary does
     /// not reach into the next cell, since touching is not overlapping.
     /// </summary>
@@ -52,6 +60,16 @@ internal sealed class SpatialGrid
 
     public void Add(int slot, in CellRange r)
     {
+        if (EntryCount == 0) _extent = r;
+        else
+        {
+            _extent.MinX = Math.Min(_extent.MinX, r.MinX);
+            _extent.MinY = Math.Min(_extent.MinY, r.MinY);
+            _extent.MinZ = Math.Min(_extent.MinZ, r.MinZ);
+            _extent.MaxX = Math.Max(_extent.MaxX, r.MaxX);
+            _extent.MaxY = Math.Max(_extent.MaxY, r.MaxY);
+            _extent.MaxZ = Math.Max(_extent.MaxZ, r.MaxZ);
+        }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
                 for (int z = r.MinZ; z <= r.MaxZ; z++)

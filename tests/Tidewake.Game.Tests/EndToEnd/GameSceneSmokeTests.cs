@@ -6,6 +6,7 @@ using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
+[Collection("Game scenes")]
 public class GameSceneSmokeTests
 {
     [Fact]
@@ -25,5 +26,14 @@ public class GameSceneSmokeTests
         Assert.Empty(sink.Errors);
         Assert.NotNull(LevelManager.instance!.currentLevel);
         Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+
+        // The boss has arrived and the breaker's hit effect wears its colours.
+        var boss = Tidewake.Game.Boss.FinalPart.instance!.currentBoss;
+        Assert.NotNull(boss);
+        var hit = Tidewake.Game.Player.PlayerController.instance!.voxelDestroyer.particle;
+        Assert.Equal(Tidewake.Engine.Effects.ParticleColorMode.RandomFromGradient, hit.StartColor.Mode);
+        var bossColours = Tidewake.Game.Services.BossHitColours.Count(boss!.Entity);
+        var sampled = hit.StartColor.Sample(scene.Random);
+        Assert.Contains(bossColours, c => c.color == sampled);
     }
 }
