@@ -36,4 +36,14 @@ public class GameSceneSmokeTests
         var sampled = hit.StartColor.Sample(scene.Random);
         Assert.Contains(bossColours, c => c.color == sampled);
     }
+
+    [Fact]
+    public void A_relaunch_shows_the_stored_level_in_the_label_at_once()
+    {
+        var log = new Log();
+        var store = KeyValueStore.InMemory(log);
+        store.SetInt("LevelIndex", 2);
+        GameScene.Build(new GameSetup { Log = log, Store = store, ContentRoot = RepositoryContent.Folder, LoadOnCallingThread = true });
+        Assert.Equal("LEVEL 3", UIManager.instance!._levelText.Text);
+    }
 }
