@@ -97,7 +97,8 @@ public partial class PlayerController
         levels.LoadLevel();
         yield return Wait.Seconds(4f);
 
-        // A slow load would otherwise leave the rider on the level just destroyed.
+        // A slow load would otherwise leave the rider on the level just destroyed, or send it
+        // towards a boss that has not arrived yet.
         if (!NextLevelLoaded())
         {
             _levelLoaded ??= NextLevelLoaded;
@@ -134,7 +135,8 @@ public partial class PlayerController
     }
 
     // The released level is destroyed at once, so a present level is the next one.
-    private bool NextLevelLoaded() => Component.Exists(LevelManager.Instance().currentLevel);
+    private bool NextLevelLoaded() =>
+        Component.Exists(LevelManager.Instance().currentLevel) && !(FinalPart.instance is { } finale && finale.Scene == Scene && finale.BossLoading);
 
     internal void SetCharacterPhysics()
     {
