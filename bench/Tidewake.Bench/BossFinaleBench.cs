@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Bench;
@@ -25,17 +22,7 @@ public sealed class BossFinaleBench : IBenchmark
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
-        var log = new Log();
-        var store = KeyValueStore.InMemory(log);
-        store.SetInt("BossIndex", bossIndex);
-        var scene = GameScene.Build(new GameSetup
-        {
-            Log = log,
-            Store = store,
-            ContentRoot = FindContent(),
-            Autoplay = true,
-            LoadOnCallingThread = true,
-        });
+        var scene = AutoplayFinaleScene.Build(bossIndex);
 
         var times = new List<double>();
         var bytes = new List<long>();
@@ -92,13 +79,4 @@ public sealed class BossFinaleBench : IBenchmark
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content folder above the current directory; run from the repository.");
-    }
 }

@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Storage;
-using Tidewake.Game.Content;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Bench;
@@ -25,17 +22,7 @@ public sealed class PhysicsBossBench : IBenchmark
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
-        var log = new Log();
-        var store = KeyValueStore.InMemory(log);
-        store.SetInt("BossIndex", bossIndex);
-        var scene = GameScene.Build(new GameSetup
-        {
-            Log = log,
-            Store = store,
-            ContentRoot = FindContent(),
-            Autoplay = true,
-            LoadOnCallingThread = true,
-        });
+        var scene = AutoplayFinaleScene.Build(bossIndex);
         var physics = scene.Physics;
         var contacts = physics.Contacts;
 
@@ -98,13 +85,4 @@ public sealed class PhysicsBossBench : IBenchmark
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "levels"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content folder above the current directory; run from the repository.");
-    }
 }

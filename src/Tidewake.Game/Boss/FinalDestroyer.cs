@@ -14,8 +14,27 @@ public class FinalDestroyer : Component, ITriggerHandler
 
     public TweenHandle Sweep { get; private set; }
 
+    private Collider? _volume;
+
     /// <summary>Jumps to the start height and sweeps down (or up) through the boss.</summary>
-    public void StartDestroy() => Sweep = Transform.TweenMoveY(_endY, _duration).From(_startY);
+    public void StartDestroy()
+    {
+        // The volume only listens during a sweep: parked at its end height it would count again
+        // every piece of a later boss's parts that sinks past it.
+        if (_volume != null) _volume.Enabled = true;
+        Sweep = Transform.TweenMoveY(_endY, _duration).From(_startY).OnComplete(EndSweep);
+    }
+
+    protected override void Awake()
+    {
+        _volume = GetComponent<Collider>();
+        if (_volume != null) _volume.Enabled = false;
+    }
+
+    private void EndSweep()
+    {
+        if (_volume != null) _volume.Enabled = false;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

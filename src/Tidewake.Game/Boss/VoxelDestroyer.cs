@@ -32,7 +32,12 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
         if (input.GetKeyDown(Key.Digit3)) maxCount = 200;
     }
 
-    public void SetBoss() => currentBoss = LevelManager.Instance().currentBoss;
+    public void SetBoss()
+    {
+        currentBoss = LevelManager.Instance().currentBoss;
+        // The shards of a hit look like the boss they come from.
+        if (particle != null && Component.Exists(currentBoss)) BossHitColours.Apply(particle, currentBoss!);
+    }
 
     public void OnTriggerEnter(Collider other)
     {

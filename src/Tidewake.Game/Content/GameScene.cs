@@ -31,7 +31,7 @@ public static class GameScene
         var managers = scene.CreateEntity("Managers");
         WorldBuilder.Build(managers.Transform);
 
-        var hud = HudBuilder.Build(scene);
+        var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
         managers.AddComponent(new CurrencyManager { uiManager = hud.Manager, totalCurrency = config.StartingWallet });
         managers.AddComponent(new SDKManager { dataFolder = setup.DataFolder });
         PoolTemplateBuilder.Build(scene);

@@ -30,6 +30,7 @@ public class AutoplayPilot : Component, IUpdatable
     private readonly float[] _scores = new float[Lanes.Length];
     private Tidewake.Game.Level.Level? _scannedLevel;
     private bool _pointerDown;
+    private Transform? _frameOfTrack;
     private float _pointerX = 540f;
     private float _goalX;
     private int _frame;
@@ -119,7 +120,9 @@ public class AutoplayPilot : Component, IUpdatable
             level.Entity.GetComponentsInChildren(_obstacles, includeInactive: true);
             level.Entity.GetComponentsInChildren(_gates, includeInactive: true);
         }
-        float z = rider.Transform.Position.Z;
+        // Lanes are offsets across the track, so objects are seen from the follower's frame.
+        _frameOfTrack = rider.Transform.Parent ?? rider.Transform;
+        float z = rider.Transform.LocalPosition.Z;
         Array.Clear(_scores);
         foreach (var coin in _coins)
             if (coin.Entity.ActiveInHierarchy && !coin.IsCollected) Score(coin.Transform.Position, z, 1f, 0.7f);
@@ -139,8 +142,9 @@ public class AutoplayPilot : Component, IUpdatable
         return Lanes[best];
     }
 
-    private void Score(Vector3 at, float riderZ, float worth, float reach)
+    private void Score(Vector3 world, float riderZ, float worth, float reach)
     {
+        var at = _frameOfTrack!.InverseTransformPoint(world);
         float dz = at.Z - riderZ;
         if (dz < LookAheadNear || dz > LookAheadFar) return;
         float nearness = 1f / (1f + (dz - LookAheadNear) * 0.15f);
@@ -152,7 +156,7 @@ public class AutoplayPilot : Component, IUpdatable
     {
         GateType.Money => gate.value / 10f,
         GateType.Energy => gate.value / 8f,
-        GateType.Level => gate.value * 1.5f,
+        GateType.Level => gate.value * 3f,
         _ => 0f,
     };
 

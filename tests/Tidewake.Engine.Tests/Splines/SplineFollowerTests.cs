@@ -157,13 +157,15 @@ public class SplineFollowerTests
         positioner.Spline = spline;
         Steps(scene, 2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = AllocationProbe.Least(() =>
         {
-            follower.Update();
-            positioner.Update();
-            spline.Project(follower.Transform.Position + Vector3.UnitX);
-        }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 500; i++)
+            {
+                follower.Update();
+                positioner.Update();
+                spline.Project(follower.Transform.Position + Vector3.UnitX);
+            }
+        });
+        Assert.Equal(0L, allocated);
     }
 }

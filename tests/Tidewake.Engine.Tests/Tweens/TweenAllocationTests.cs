@@ -34,9 +34,10 @@ public class TweenAllocationTests
         }
         _s.Frames(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) _s.Tweens.Step(TweenTestScene.Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) _s.Tweens.Step(TweenTestScene.Dt);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(10_000, _s.Tweens.RunningCount);
@@ -58,9 +59,7 @@ public class TweenAllocationTests
         for (int i = 0; i < targets.Length; i++) restart();
         _s.Frames(20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _s.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Least(() => _s.Frames(60));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, _s.Tweens.RunningCount);

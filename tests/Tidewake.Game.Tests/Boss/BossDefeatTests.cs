@@ -69,6 +69,21 @@ public class BossDefeatTests
     }
 
     [Fact]
+    public void The_sweep_volume_listens_only_while_it_sweeps()
+    {
+        using var s = new FinaleTestScene();
+        var volume = s.Sweeper.GetComponent<Collider>();
+        Assert.NotNull(volume);
+        Assert.False(volume!.Enabled);
+
+        s.Sweeper.StartDestroy();
+        Assert.True(volume.Enabled);
+        s.StepSeconds(3.1f);
+        // Parked at its end height it must not count the pieces of later bosses' falling parts.
+        Assert.False(volume.Enabled);
+    }
+
+    [Fact]
     public void A_swept_piece_sinks_with_a_small_scatter_costs_one_and_is_never_swept_again()
     {
         using var s = new FinaleTestScene();

@@ -14,8 +14,8 @@ public class PrepareBossCommandTests
         string text = output.ToString();
         Assert.Equal(0, code);
         Assert.Contains("Giant Crab", text);
-        Assert.Contains("Carapace", text);
-        Assert.Contains("centre parts: Carapace", text);
+        Assert.Contains("Upper shell", text);
+        Assert.Contains("centre parts: Belly", text);
         Assert.DoesNotContain("FAILED", text);
     }
 
@@ -31,6 +31,8 @@ public class PrepareBossCommandTests
         Assert.Equal(1, code);
         Assert.Contains("FAILED: every part linked to a centre part: 2 'Bead'", output.ToString());
         Assert.Contains("3 parts, 30 pieces", output.ToString());
+        // The core is linked only through the arm, and a centre part is no anchor to itself.
+        Assert.Contains("when 'Arm' falls it takes 0 'Core', 2 'Bead' with it: 30 of 30 pieces", output.ToString());
         _ = path;
     }
 

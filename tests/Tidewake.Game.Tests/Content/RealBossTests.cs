@@ -109,6 +109,52 @@ public class RealBossTests
         Assert.True(back < stopperFront, $"{name}: its back at z = {back} reaches the stopper at z = {stopperFront}");
     }
 
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void Centre_parts_stay_below_every_ramp_and_hold_only_a_small_share(string name)
+    {
+        var (model, template) = Load(name);
+        int centrePieces = 0;
+        foreach (var part in model.Parts)
+        {
+            if (!part.Center) continue;
+            centrePieces += part.Voxels.Count;
+            float top = template.Transform.TransformPoint(model.CellCentre(part.Max)).Y + model.VoxelSize / 2f;
+            Assert.True(top <= BossPlacement.CentreTopLimit, $"{name}: centre part '{part.Name}' reaches up to y = {top}, within the breaker's reach");
+        }
+        // A boss is beaten at a fifth of its pieces left, and no ramp reaches its centre parts.
+        Assert.True(centrePieces <= 0.15f * model.VoxelCount, $"{name}: centre parts hold {centrePieces} of {model.VoxelCount} pieces");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void No_single_part_holds_up_most_of_the_boss(string name)
+    {
+        var (model, template) = Load(name);
+
+        for (int i = 0; i < model.Parts.Count; i++)
+        {
+            if (model.Parts[i].Center) continue;
+            int lost = model.Parts[i].Voxels.Count;
+            var held = BossTemplateInspector.UnlinkedParts(template, i);
+            foreach (int h in held) lost += model.Parts[h].Voxels.Count;
+            // One run knocks out about one part: with what it alone holds up it must leave most of the boss standing.
+            Assert.True(lost <= 0.4f * model.VoxelCount,
+                $"{name}: '{model.Parts[i].Name}' takes {lost} of {model.VoxelCount} pieces with it ({string.Join(", ", held.Select(h => model.Parts[h].Name))})");
+        }
+    }
+
+    [Fact]
+    public void A_part_that_falls_takes_down_only_what_it_alone_holds_up()
+    {
+        var template = BossTemplateBuilder.Build(BossFixtures.Small());
+
+        Assert.Equal(new[] { 2 }, BossTemplateInspector.UnlinkedParts(template, -1));
+        Assert.Equal(new[] { 1, 2 }, BossTemplateInspector.UnlinkedParts(template, 0));
+        // The core is linked only through the arm: a centre part is no anchor to itself.
+        Assert.Equal(new[] { 0, 2 }, BossTemplateInspector.UnlinkedParts(template, 1));
+    }
+
     [Fact]
     public void The_committed_files_are_what_the_generator_writes()
     {

@@ -6,6 +6,7 @@ using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
+[Collection("Game scenes")]
 public class GameSceneSmokeTests
 {
     [Fact]
@@ -25,5 +26,24 @@ public class GameSceneSmokeTests
         Assert.Empty(sink.Errors);
         Assert.NotNull(LevelManager.instance!.currentLevel);
         Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+
+        // The boss has arrived and the breaker's hit effect wears its colours.
+        var boss = Tidewake.Game.Boss.FinalPart.instance!.currentBoss;
+        Assert.NotNull(boss);
+        var hit = Tidewake.Game.Player.PlayerController.instance!.voxelDestroyer.particle;
+        Assert.Equal(Tidewake.Engine.Effects.ParticleColorMode.RandomFromGradient, hit.StartColor.Mode);
+        var bossColours = Tidewake.Game.Services.BossHitColours.Count(boss!.Entity);
+        var sampled = hit.StartColor.Sample(scene.Random);
+        Assert.Contains(bossColours, c => c.color == sampled);
+    }
+
+    [Fact]
+    public void A_relaunch_shows_the_stored_level_in_the_label_at_once()
+    {
+        var log = new Log();
+        var store = KeyValueStore.InMemory(log);
+        store.SetInt("LevelIndex", 2);
+        GameScene.Build(new GameSetup { Log = log, Store = store, ContentRoot = RepositoryContent.Folder, LoadOnCallingThread = true });
+        Assert.Equal("LEVEL 3", UIManager.instance!._levelText.Text);
     }
 }

@@ -29,6 +29,13 @@ public static class BossPlacement
     /// <summary>Size of the stopper box: wider than the column, as tall as the checkers' climb, 1 m deep.</summary>
     public static readonly Vector3 StopperSize = new(2f * ColumnHalfWidth + 4f, CheckerEndY + 1.5f + 2f, 1f);
 
+    /// <summary>
+    /// How high the top of a centre part may stand, in world metres. The lowest final ramp carries
+    /// the rider's breaker (a 1 m sphere) no lower than about 0.83 m, so a centre part below this,
+    /// with room to spare, can never be knocked out: the boss keeps its anchor until it is beaten.
+    /// </summary>
+    public const float CentreTopLimit = 0.6f;
+
     /// <summary>The world box a connection volume must stay inside.</summary>
     public static (Vector3 Min, Vector3 Max) Column =>
         (new Vector3(-ColumnHalfWidth, CheckerStart.Y, CheckerStart.Z - ColumnHalfDepth),

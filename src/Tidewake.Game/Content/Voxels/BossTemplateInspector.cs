@@ -56,25 +56,31 @@ public static class BossTemplateInspector
     }
 
     /// <summary>Parts with no chain of overlapping volumes to a centre part (a centre part counts only through a neighbour).</summary>
-    public static List<int> UnlinkedParts(Entity template)
+    public static List<int> UnlinkedParts(Entity template) => UnlinkedParts(template, -1);
+
+    /// <summary>
+    /// The parts left with no chain to a centre part once <paramref name="fallen"/> has fallen
+    /// (itself not counted): what that part alone holds up. A negative index takes nothing away.
+    /// </summary>
+    public static List<int> UnlinkedParts(Entity template, int fallen)
     {
         var neighbours = Neighbours(template);
         var centers = Centers(template);
         var linked = new bool[centers.Length];
         var queue = new Queue<int>();
         for (int i = 0; i < centers.Length; i++)
-            if (centers[i])
+            if (centers[i] && i != fallen)
                 foreach (int n in neighbours[i])
-                    if (!linked[n]) { linked[n] = true; queue.Enqueue(n); }
+                    if (n != fallen && !linked[n]) { linked[n] = true; queue.Enqueue(n); }
         while (queue.Count > 0)
         {
             int p = queue.Dequeue();
             foreach (int n in neighbours[p])
-                if (!linked[n]) { linked[n] = true; queue.Enqueue(n); }
+                if (n != fallen && !linked[n]) { linked[n] = true; queue.Enqueue(n); }
         }
         var result = new List<int>();
         for (int i = 0; i < linked.Length; i++)
-            if (!linked[i]) result.Add(i);
+            if (!linked[i] && i != fallen) result.Add(i);
         return result;
     }
 

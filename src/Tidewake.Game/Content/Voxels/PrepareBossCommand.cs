@@ -55,6 +55,16 @@ public static class PrepareBossCommand
                 R(a.X), R(b.X), R(a.Y), R(b.Y), R(a.Z), R(b.Z)));
         }
         output.WriteLine($"{model.Parts.Count} parts, {total} pieces, centre parts: {string.Join(", ", centreNames)}");
+        // What each part would take down with it; a centre part is left out, as it holds up everything.
+        for (int i = 0; i < model.Parts.Count; i++)
+        {
+            if (model.Parts[i].Center) continue;
+            var held = BossTemplateInspector.UnlinkedParts(template, i);
+            if (held.Count == 0) continue;
+            int lost = model.Parts[i].Voxels.Count;
+            foreach (int h in held) lost += model.Parts[h].Voxels.Count;
+            output.WriteLine(string.Format(inv, "when '{0}' falls it takes {1} with it: {2} of {3} pieces", model.Parts[i].Name, Names(model, held), lost, total));
+        }
 
         bool ok = true;
         ok &= Check(output, "piece counts equal the voxels of each part", countsOk, "");

@@ -10,6 +10,12 @@ namespace Tidewake.Game.Content.Voxels.Figures;
 /// </summary>
 internal sealed class FigureCanvas
 {
+    /// <summary>
+    /// The world height of row 0 of every figure, with 0.25 m voxels: a metre under water, so that
+    /// centre parts kept to rows 0 to 5 stay below 0.5 m, under the lowest ramp's reach.
+    /// </summary>
+    public const float RootY = -1f;
+
     private readonly Dictionary<GridPoint, (int Part, Color Color)> _cells = new();
     private readonly List<(string Name, bool Center)> _parts = new();
 
@@ -133,7 +139,8 @@ internal sealed class FigureCanvas
     }
 
     /// <summary>
-    /// The figure as a boss, shifted so that it stands on grid row y = 0 and is centred on x and z.
+    /// The figure as a boss, centred on x and z; rows keep their height, so row 0 stands at the
+    /// root's height and a figure decides exactly how high each part reaches in the world.
     /// Cells are listed in a fixed order, so the same figure always gives the same model.
     /// </summary>
     public BossModel ToModel(string name, float voxelSize, Vector3 rootPosition)
@@ -148,7 +155,7 @@ internal sealed class FigureCanvas
             min = new GridPoint(Math.Min(min.X, c.X), Math.Min(min.Y, c.Y), Math.Min(min.Z, c.Z));
             max = new GridPoint(Math.Max(max.X, c.X), Math.Max(max.Y, c.Y), Math.Max(max.Z, c.Z));
         }
-        var shift = new GridPoint(-FloorDiv(min.X + max.X + 1, 2), -min.Y, -FloorDiv(min.Z + max.Z + 1, 2));
+        var shift = new GridPoint(-FloorDiv(min.X + max.X + 1, 2), 0, -FloorDiv(min.Z + max.Z + 1, 2));
 
         var voxels = new List<PartVoxel>[_parts.Count];
         for (int i = 0; i < voxels.Length; i++) voxels[i] = new List<PartVoxel>();

@@ -4,10 +4,16 @@ using Tidewake.Engine.Graphics;
 namespace Tidewake.Game.Content.Voxels.Figures;
 
 /// <summary>
-/// The kraken: a spotted purple mantle rising from the sea (its base the centre part), two great
-/// yellow eyes with slit pupils, and eight tentacles lined with suckers, the four in front reared
-/// up and curling towards the rider, the four behind arching over the water.
+/// The kraken: a spotted purple mantle rising from the sea on a ring of flesh at the water line
+/// (the centre part, below the reach of every ramp), a tall head whose crown leans back, two great
+/// yellow eyes with slit pupils, two tentacles reaching out towards the rider and six more lined
+/// with suckers arching over the water behind.
 /// </summary>
+/// <remarks>
+/// The six tentacles behind belong to the lower mantle and arch up past the crown, and the two
+/// reaching tentacles grow from the ring: whichever of the head, the crown or the lower mantle is
+/// knocked out first, the rest stays linked to the ring.
+/// </remarks>
 internal static class KrakenFigure
 {
     private static readonly ColorRamp Skin = new("#240f38", "#74389a", "#c785d9", 12);
@@ -18,45 +24,77 @@ internal static class KrakenFigure
     private static readonly ColorRamp BeakShades = new("#191816", "#39352f", "#6a6154", 4);
     private static readonly Color Pupil = Color.FromHex("#0a0a0c");
 
-    private static readonly Vector3 BaseCentre = new(0f, 8f, 1f);
-    private const float Neck = 11.5f;
+    /// <summary>The top row of the ring: with the root at y = -1 m it stays below 0.5 m.</summary>
+    private const int RingTop = 5;
+
+    /// <summary>The lowest rows of the head and of the crown above it.</summary>
+    private const int HeadBottom = 14;
+    private const int CrownBottom = 22;
+
+    private static readonly Vector3 BodyCentre = new(0f, 10f, 0f);
+    private static readonly Vector3 BodyRadii = new(8.5f, 10f, 8.5f);
+
+    /// <summary>Where the middle of the figure stands, so that the reaching tentacles come out to the front of the column.</summary>
+    private const float RootZ = 109.2f;
 
     public static BossModel Build()
     {
         var canvas = new FigureCanvas();
-        int mantle = canvas.AddPart("Mantle", center: true);
+        int ring = canvas.AddPart("Mantle ring", center: true);
+        int mantle = canvas.AddPart("Lower mantle");
         int head = canvas.AddPart("Head");
+        int crown = canvas.AddPart("Crown");
         int eyes = canvas.AddPart("Eyes");
-        var tentacles = new (string Name, float Angle, bool Front)[]
-        {
-            ("Front left tentacle", -48f, true), ("Front right tentacle", 48f, true),
-            ("Left tentacle", -92f, true), ("Right tentacle", 92f, true),
-            ("Back left tentacle", -128f, false), ("Back right tentacle", 128f, false),
-            ("Rear left tentacle", -162f, false), ("Rear right tentacle", 162f, false),
-        };
-        var tentacleParts = new int[tentacles.Length];
-        for (int i = 0; i < tentacles.Length; i++) tentacleParts[i] = canvas.AddPart(tentacles[i].Name);
+        int frontLeft = canvas.AddPart("Left reaching tentacle");
+        int frontRight = canvas.AddPart("Right reaching tentacle");
 
         Eyes(canvas, eyes);
-        canvas.Ellipsoid(mantle, BaseCentre, new Vector3(10f, 8.5f, 9.5f), BodyPaint, p => p.Y < Neck);
-        Head(canvas, head);
+        Ring(canvas, ring);
+        canvas.Fill(mantle, BodyCentre - BodyRadii, BodyCentre + BodyRadii, p =>
+        {
+            if (p.Y < RingTop + 1f || p.Y >= HeadBottom) return false;
+            return ((p - BodyCentre) / BodyRadii).LengthSquared() <= 1f;
+        }, BodyPaint);
+        Dome(canvas, head, crown);
         Beak(canvas, mantle);
-        for (int i = 0; i < tentacles.Length; i++)
-            Tentacle(canvas, tentacleParts[i], tentacles[i].Angle, tentacles[i].Front, i);
-        return canvas.ToModel("Kraken", 0.25f, new Vector3(0f, -1f, 109f));
+        ReachingTentacle(canvas, frontLeft, -1f);
+        ReachingTentacle(canvas, frontRight, 1f);
+        var behind = new (float Angle, float Lift, float Reach)[] { (-96f, 1f, 1f), (96f, 1f, 1f), (-132f, 1.2f, 0.9f), (132f, 1.2f, 0.9f), (-166f, 0.45f, 0.72f), (166f, 0.45f, 0.72f) };
+        for (int i = 0; i < behind.Length; i++) ArchingTentacle(canvas, mantle, behind[i].Angle, behind[i].Lift, behind[i].Reach, i);
+        return canvas.ToModel("Kraken", 0.25f, new Vector3(0f, FigureCanvas.RootY, RootZ));
     }
 
-    private static void Head(FigureCanvas canvas, int part)
+    /// <summary>The base of the mantle where the tentacles meet, mostly under water.</summary>
+    private static void Ring(FigureCanvas canvas, int part)
     {
-        var c = new Vector3(0f, 16f, 3.5f);
-        var r = new Vector3(8.6f, 12f, 8.6f);
-        // The dome leans back a little as it rises.
-        canvas.Fill(part, c - r, c + r + new Vector3(0f, 0f, 4.5f), p =>
+        var c = new Vector3(0f, 3f, BodyCentre.Z);
+        canvas.Fill(part, c - new Vector3(7f, 3f, 7f), c + new Vector3(7f, 3f, 7f), p =>
         {
-            if (p.Y < Neck) return false;
-            var d = (p - c - new Vector3(0f, 0f, 0.3f * (p.Y - Neck))) / r;
+            if (p.Y >= RingTop + 1f) return false;
+            float r = FigureMath.Lerp(4.5f, 6.5f, FigureMath.Clamp01(p.Y / 5f));
+            var d = new Vector2(p.X - c.X, p.Z - c.Z);
+            return d.LengthSquared() <= r * r;
+        }, (p, cell) =>
+        {
+            float band = FigureNoise.Value(p, 2.5f, 207);
+            if (band > 0.62f) return Flush.At(0.25f + (band - 0.62f) * 2f + Jitter(cell, 208));
+            return Skin.At(0.2f + 0.04f * p.Y + 0.2f * (FigureNoise.Value(p, 3f, 209) - 0.5f) + Jitter(cell, 210));
+        });
+    }
+
+    /// <summary>The tall head above the lower mantle, leaning back as it rises; its top is the crown.</summary>
+    private static void Dome(FigureCanvas canvas, int head, int crown)
+    {
+        var c = new Vector3(0f, 16f, BodyCentre.Z + 0.5f);
+        var r = new Vector3(8f, 21f, 8f);
+        Func<Vector3, bool> inside = p =>
+        {
+            var d = (p - c - new Vector3(0f, 0f, 0.3f * (p.Y - HeadBottom))) / r;
             return d.LengthSquared() <= 1f;
-        }, BodyPaint);
+        };
+        var max = c + r + new Vector3(0f, 0f, 7f);
+        canvas.Fill(head, new Vector3(c.X - r.X, HeadBottom, c.Z - r.Z), new Vector3(max.X, CrownBottom - 0.01f, max.Z), inside, BodyPaint);
+        canvas.Fill(crown, new Vector3(c.X - r.X, CrownBottom, c.Z - r.Z), max, inside, BodyPaint);
     }
 
     private static Color BodyPaint(Vector3 p, GridPoint cell)
@@ -73,7 +111,7 @@ internal static class KrakenFigure
     {
         foreach (float sx in new[] { -1f, 1f })
         {
-            var centre = new Vector3(sx * 8.1f, 11f, -3.6f);
+            var centre = new Vector3(sx * 8.2f, 19f, BodyCentre.Z - 4.2f);
             var look = Vector3.Normalize(new Vector3(sx * 0.62f, 0.05f, -0.78f));
             canvas.Ellipsoid(part, centre, new Vector3(2.8f), (p, cell) =>
             {
@@ -91,29 +129,46 @@ internal static class KrakenFigure
         canvas.Repaint(part, (p, cell) =>
         {
             if (canvas.IsFilled(cell + new GridPoint(0, 0, -1))) return null;
-            if (MathF.Abs(p.X) < 2.3f && p.Y > 3.5f && p.Y < 7f) return BeakShades.At(0.3f + 0.2f * (p.Y - 3.5f) + Jitter(cell, 221));
+            if (MathF.Abs(p.X) < 2.3f && p.Y > 7.5f && p.Y < 11f) return BeakShades.At(0.3f + 0.2f * (p.Y - 7.5f) + Jitter(cell, 221));
             return null;
         });
     }
 
-    private static void Tentacle(FigureCanvas canvas, int part, float angle, bool front, int index)
+    /// <summary>A thick tentacle from the front of the mantle, reaching out level towards the rider and curling up at its tip.</summary>
+    private static void ReachingTentacle(FigureCanvas canvas, int part, float sx)
+    {
+        float z = BodyCentre.Z;
+        var arm = new[]
+        {
+            new Vector3(sx * 5f, 7f, z - 5f), new Vector3(sx * 7f, 13.5f, z - 9.5f), new Vector3(sx * 7.6f, 18.5f, z - 15f),
+            new Vector3(sx * 7.7f, 19.5f, z - 21f), new Vector3(sx * 7.5f, 20f, z - 25.5f),
+        };
+        var curl = new[]
+        {
+            new Vector3(sx * 7.5f, 20f, z - 25.5f), new Vector3(sx * 6.8f, 23f, z - 29f), new Vector3(sx * 5.6f, 27f, z - 28.5f), new Vector3(sx * 5f, 28f, z - 25.5f),
+        };
+        SuckerTube(canvas, part, FigureMath.Curve(arm, 6), 3.8f, 3.4f, new Vector3(sx, 0f, 0f), 238);
+        SuckerTube(canvas, part, FigureMath.Curve(curl, 6), 3.4f, 0.9f, new Vector3(sx, 0f, 0f), 239);
+    }
+
+    /// <summary>A tentacle from the lower mantle arching up over the water and down again, <paramref name="angle"/> degrees round from the front.</summary>
+    private static void ArchingTentacle(FigureCanvas canvas, int part, float angle, float lift, float stretch, int index)
     {
         var dir = FigureMath.GroundDirection(angle);
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-        var origin = new Vector3(0f, 0f, BaseCentre.Z);
-        // (reach from the body, height, sideways drift) along the tentacle.
-        (float Reach, float Height, float Drift)[] profile = front
-            ? new[] { (6.5f, 3f, 0f), (12f, 1.6f, 0f), (16.5f, 6f, 0.5f), (18f, 14f, 1.2f), (17f, 21f, 1.8f), (14.5f, 26f, 2.3f), (11.5f, 27.5f, 2.6f), (10.2f, 25f, 2.8f) }
-            : new[] { (6.5f, 2.5f, 0f), (12f, 1.5f, 0f), (17f, 2.5f, 0.8f), (19.5f, 7f, 1.6f), (18f, 11.5f, 2.2f), (15.5f, 12.5f, 2.5f) };
-        float lift = MathF.Abs(angle) > 70f && front ? 0.82f : 1f;
+        var origin = new Vector3(0f, 0f, BodyCentre.Z);
+        // (reach from the body's axis, height, sideways drift) along the tentacle.
+        var profile = new[] { (6.5f, 9f, 0f), (10f, 15f, 0.3f), (12.5f, 22f, 0.8f), (15.5f, 27f, 1.4f), (19f, 24f, 2f), (21.5f, 13f, 2.4f), (22.5f, 4f, 2.6f), (24.5f, 1f, 2.8f) };
         float twist = (index & 1) == 0 ? -1f : 1f;
         var points = new List<Vector3>(profile.Length);
         foreach (var (reach, height, drift) in profile)
-            points.Add(origin + dir * reach + side * (drift * twist) + new Vector3(0f, height * lift, 0f));
+            points.Add(origin + dir * (6.5f + (reach - 6.5f) * stretch) + side * (drift * twist) + new Vector3(0f, height * lift, 0f));
+        SuckerTube(canvas, part, FigureMath.Curve(points, 6), 2.5f, 0.7f, side, 234 + index);
+    }
 
-        float startRadius = front ? 3.6f : 3.2f;
-        float endRadius = front ? 0.7f : 0.7f;
-        canvas.Tube(part, FigureMath.Curve(points, 6), startRadius, endRadius, side, (p, cell, hit) =>
+    private static void SuckerTube(FigureCanvas canvas, int part, IReadOnlyList<Vector3> path, float startRadius, float endRadius, Vector3 side, int seed)
+    {
+        canvas.Tube(part, path, startRadius, endRadius, side, (p, cell, hit) =>
         {
             float facing = hit.Facing;
             if (facing > 0.45f)
@@ -123,7 +178,7 @@ internal static class KrakenFigure
                 return Sucker.At(0.2f + 0.25f * facing + Jitter(cell, 232));
             }
             if (hit.T > 0.72f) return Flush.At(0.3f + (hit.T - 0.72f) * 2.2f + Jitter(cell, 233));
-            float spot = FigureNoise.Layered(p, 2.2f, 234 + index);
+            float spot = FigureNoise.Layered(p, 2.2f, seed);
             if (spot > 0.68f) return Spots.At(0.4f + Jitter(cell, 235));
             return Skin.At(0.3f + 0.35f * hit.T - 0.2f * facing + 0.2f * (FigureNoise.Value(p, 3f, 236) - 0.5f) + Jitter(cell, 237));
         });
