@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tidewake.Engine.Scenes;
 
@@ -179,6 +180,9 @@ internal sealed class ContactSystem
         }
     }
 
+    // The step's loops are compiled fully optimised at once: the profile the JIT would gather while
+    // riding the track never sees the boss's crowds, and code tuned to it ran their frames 2-3x slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         // Drifters settle in the first step in which they stand still, even when nothing else changed.
@@ -240,6 +244,7 @@ internal sealed class ContactSystem
         return slot;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh(ColliderState s)
     {
         s.ShapeStale = false;
@@ -328,6 +333,7 @@ internal sealed class ContactSystem
         s.LargeIndex = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Drift(ColliderState s, int bucket, in Aabb bounds)
     {
         ulong bit = 1UL << bucket;
@@ -378,6 +384,7 @@ internal sealed class ContactSystem
     /// Drifters that did not move since their last step settle; the ones that moved stay and are
     /// refreshed next, so each crowd's box is summed afresh from them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SettleStill()
     {
         for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
@@ -397,6 +404,7 @@ internal sealed class ContactSystem
     /// Every collider that pairs with a drifting crowd and stands within the crowd's box looks for
     /// the drifters near it. Drifters have no pairs, so this only ever starts pairs.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SeekDrifters()
     {
         for (ulong rest = _driftingBuckets; rest != 0; rest &= rest - 1)
@@ -412,6 +420,7 @@ internal sealed class ContactSystem
         _seekers.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SeekIn(ColliderState seeker, int bucket)
     {
         if (seeker.Owner.IsDestroyed) return;
@@ -444,6 +453,7 @@ internal sealed class ContactSystem
     /// Fills <see cref="_candidates"/> with the slots whose boxes meet <paramref name="bounds"/>,
     /// looking only in the layer buckets of <paramref name="buckets"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(in Aabb bounds, int selfSlot, ulong buckets)
     {
         int q = ++_query;
@@ -533,6 +543,7 @@ internal sealed class ContactSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Test(ColliderState s)
     {
         if (s.Drifting)
