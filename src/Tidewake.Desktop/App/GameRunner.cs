@@ -3,6 +3,7 @@ using Tidewake.Desktop.Scenes;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
 using Tidewake.Game.Composition.Voxels;
@@ -43,6 +44,7 @@ public static class GameRunner
             return 1;
         }
         KeyValueStore? store = null;
+        SettingsFile? settings = null;
         Func<Scene> builder;
         if (options.Demo != null)
         {
@@ -56,7 +58,9 @@ public static class GameRunner
                 return 1;
             }
             store = KeyValueStore.Open(dataDir, log);
+            settings = SettingsFile.Open(dataDir, log);
             var opened = store;
+            var chosen = settings.Settings;
             // A reload builds the scene anew around the same store and log.
             builder = () => GameScene.Build(new GameSetup
             {
@@ -66,6 +70,7 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                Settings = chosen,
                 RunFinished = line => output.WriteLine(line),
             });
         }
@@ -86,7 +91,7 @@ public static class GameRunner
         var timer = new FrameTimer();
         int status = options.Headless
             ? HeadlessRunner.Run(host, rule, error, timer)
-            : WindowRunner.Run(options, host, rule, timer, error);
+            : WindowRunner.Run(options, host, rule, timer, error, settings?.Settings);
         store?.Save();
         if (options.ReportFps && status == 0)
         {

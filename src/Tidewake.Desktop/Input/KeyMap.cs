@@ -25,6 +25,10 @@ public static class KeyMap
         pairs.Add((Key.Right, KeyboardKey.Right));
         pairs.Add((Key.Up, KeyboardKey.Up));
         pairs.Add((Key.Down, KeyboardKey.Down));
+        pairs.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        pairs.Add((Key.RightShift, KeyboardKey.RightShift));
+        pairs.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        pairs.Add((Key.RightAlt, KeyboardKey.RightAlt));
         return pairs.ToArray();
     }
 }

@@ -42,7 +42,7 @@ public sealed class InterfaceFocus : Component, IUpdatable, IRunsWhilePaused
                        || (LeftRightNavigate && (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))));
         if (back) Move(-1);
         else if (forward) Move(+1);
-        else if (Focused != null && (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A)))
+        else if (Focused != null && ((input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) || input.GetGamepadButtonDown(GamepadButton.A)))
         {
             PressedThisFrame = true;
             Focused.Press();
