@@ -118,10 +118,14 @@ public sealed class PauseMenuTests
         Assert.Equal(percent, g.Rider.follower.GetPercent());
         Assert.Equal(0f, g.Rider.Transform.LocalPosition.X);
         Assert.Contains(g.Sink.Lines, l => l.Line.Contains("Game paused at"));
+        // The frame log reads the phase and the time from here.
+        Assert.Equal(Tidewake.Game.Services.GamePhase.Paused, Tidewake.Game.Services.GamePhaseReader.Read(g.Scene));
+        Assert.Equal((double)pausedAt, g.Scene.Time.TimeSinceStartPrecise, 4);
 
         g.Tap(Key.Escape);
         Assert.False(g.Scene.Paused);
         Assert.False(g.Menu.pausePanel.ActiveInHierarchy);
+        Assert.Equal(Tidewake.Game.Services.GamePhase.Riding, Tidewake.Game.Services.GamePhaseReader.Read(g.Scene));
         g.Step(30);
         Assert.True(g.Scene.Time.TimeSinceStart > pausedAt + 0.4f);
         Assert.True(g.Rider.follower.GetPercent() > percent);
