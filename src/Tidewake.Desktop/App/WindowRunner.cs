@@ -33,8 +33,8 @@ public static class WindowRunner
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
             return 1;
         }
-        // Escape belongs to the game (it pauses); the window closes from its frame or from Quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.
+        if (settings != null) Raylib.SetExitKey(KeyboardKey.Null);
         framing.AfterOpen(options.SizeGiven);
 
         int status = 0;

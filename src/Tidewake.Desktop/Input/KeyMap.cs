@@ -8,7 +8,12 @@ public static class KeyMap
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
     public static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> All => Pairs;
+
+    /// <summary>The engine's key for a window key, or <see cref="Key.None"/> for one the engine does not report.</summary>
+    public static Key FromRaylib(KeyboardKey key) => ByRaylib.TryGetValue(key, out var k) ? k : Key.None;
 
     private static (Key, KeyboardKey)[] Build()
     {

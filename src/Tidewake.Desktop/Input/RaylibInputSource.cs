@@ -12,11 +12,16 @@ namespace Tidewake.Desktop.Input;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
+    private bool _everFocused;
+
     public void Feed(Scene scene)
     {
         var input = scene.Input;
         bool focused = Raylib.IsWindowFocused();
-        input.FeedFocus(focused);
+        // A window that opens behind another has not lost anything yet: only a focus once held can be lost.
+        _everFocused |= focused;
+        if (_everFocused) input.FeedFocus(focused);
         if (!focused)
         {
             input.ReleaseAll();
@@ -25,7 +30,20 @@ public sealed class RaylibInputSource : IInputSource
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var position = ReferenceScreen.FromWindow(Raylib.GetMousePosition(), window);
         input.FeedPointer(Raylib.IsMouseButtonDown(MouseButton.Left), position);
-        foreach (var (key, raylibKey) in KeyMap.All) input.FeedKey(key, Raylib.IsKeyDown(raylibKey));
+        // The window's queue of presses catches what one look at the keys cannot: a tap, or a release
+        // and a new press, between two frames. Each is fed as its own change, so none is lost.
+        Array.Clear(_pressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.FromRaylib((KeyboardKey)code) is var pressed and not Key.None) _pressed[(int)pressed] = true;
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            if (_pressed[(int)key])
+            {
+                input.FeedKey(key, false);
+                input.FeedKey(key, true);
+            }
+            input.FeedKey(key, Raylib.IsKeyDown(raylibKey));
+        }
         FeedGamepad(input);
     }
 

@@ -21,6 +21,8 @@ public class PlayControls : Component, IUpdatable, IRunsWhilePaused
     public PlayerSettings settings = new();
 
     private InputDevice _shownFor = InputDevice.None;
+    private bool _waitingShown;
+    private bool _ridingShown;
 
     public void Update()
     {
@@ -33,10 +35,21 @@ public class PlayControls : Component, IUpdatable, IRunsWhilePaused
         var rider = PlayerController.instance;
         bool riding = !Scene.Paused && Component.Exists(rider) && rider!.Entity.Scene == Scene && rider.follower != null && rider.follower.Follow;
         if (focus != null) focus.LeftRightNavigate = !riding;
+        TellChanges(riding);
 
         if (Scene.Paused || alt || (focus != null && (focus.Focused != null || focus.PressedThisFrame))) return;
         bool start = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
         if (start && uiManager != null && uiManager.tapToStart != null && uiManager.tapToStart.ActiveInHierarchy) uiManager.StartGame();
+    }
+
+    // One line each time the start prompt shows and each time a run starts: what a log reader (or a test) waits for.
+    private void TellChanges(bool riding)
+    {
+        bool waiting = uiManager != null && uiManager.tapToStart != null && uiManager.tapToStart.ActiveInHierarchy;
+        if (waiting && !_waitingShown) Log.Info("Waiting at the start.");
+        _waitingShown = waiting;
+        if (riding && !_ridingShown && !Scene.Paused) Log.Info("Run started.");
+        if (!Scene.Paused) _ridingShown = riding;
     }
 
     public static string HintFor(InputDevice device) => device switch
