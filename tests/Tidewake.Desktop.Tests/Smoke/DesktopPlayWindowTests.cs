@@ -9,6 +9,7 @@ namespace Tidewake.Desktop.Tests.Smoke;
 /// The game played from the keyboard in a window on a virtual display. Every step waits for the
 /// line the game writes when it has taken the step, so a busy machine only makes it slower.
 /// </summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class DesktopPlayWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
