@@ -41,7 +41,7 @@ public static class GameScene
         CameraRigsBuilder.Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config.Cameras);
         managers.AddComponent<ParticleManager>();
 
-        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas));
+        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas), BossListReader.Read(setup.ContentRoot));
         rider.Controller.finalPart = finale.FinalPart;
 
         var levels = new List<LevelProperties>();
