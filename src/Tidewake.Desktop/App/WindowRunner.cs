@@ -15,7 +15,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, AudioMixer? audio = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -49,6 +49,7 @@ public static class WindowRunner
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
+            timer.StartClock();
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -75,6 +76,7 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();
+                recorder?.Record(scene, timer, renderer.LastFrame.Instances);
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
                 if (status == 0) status = rule.ExitStatus(reason);
