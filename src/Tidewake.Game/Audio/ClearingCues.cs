@@ -39,7 +39,7 @@ internal static class ClearingCues
             // Crackle: a few sharp ticks after the first.
             for (int i = 0; i < 4; i++)
                 AddNoise(s, 0.02f + noise.NextUnit() * 0.1f, 0.02f, noise, 4000f, 2500f, 2f, Envelope.Strike(0.0005f, 0.02f), 0.5f);
-            AddNote(s, 0f, 0.12f, 1800f + 400f * k, Sine, Envelope.Strike(0.001f, 0.12f), 0.25f);
+            AddNote(s, 0f, 0.155f, 1800f + 400f * k, Sine, Envelope.Strike(0.001f, 0.155f), 0.25f);
             takes[k] = Finish(s, 0.45f);
         }
         return new SoundCue(GameCues.IceCrack, takes) { Priority = 3, MaxVoices = 3, MinInterval = 0.04f, PitchJitter = 0.08f };

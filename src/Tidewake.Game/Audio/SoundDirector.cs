@@ -74,7 +74,8 @@ public sealed class SoundDirector : Component, IUpdatable
         else _wind.Stop();
 
         _engine.Play(GameCues.EngineHum);
-        bool riding = rider.follower.Follow && rider.characterRig is { Enabled: true };
+        // Once the character has leapt off (its rig let go), the scooter only idles.
+        bool riding = rider.follower.Follow && (rider.characterRig == null || rider.characterRig.Enabled);
         if (!riding)
         {
             _engine.Volume = IdleHum;
