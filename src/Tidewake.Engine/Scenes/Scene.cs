@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Engine.Assets;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Tidewake.Engine.Scenes;
 /// <summary>
 /// The tree of entities and the frame loop. One <see cref="Step"/> is one frame, in this order:
 /// input latched, load completions, first-frame calls, physics, updates, routines, tweens,
-/// late updates (followers, then the camera brain), removal of what was destroyed.
+/// late updates (followers, then the camera brain), removal of what was destroyed, the frame's sound.
 /// Structural changes made by handlers (destroy, component removal) wait for the last step.
 /// </summary>
 public sealed class Scene
@@ -39,6 +40,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioMixer(Log);
     }
 
     public GameTime Time { get; }
@@ -54,6 +56,12 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// The sound the game plays into; mixed at the end of every frame. A front end that keeps sound
+    /// going across scene reloads hands each new scene the same mixer.
+    /// </summary>
+    public AudioMixer Audio { get; set; }
 
     /// <summary>Loads content by reference; set by whoever builds the scene.</summary>
     public AssetLoader? Assets { get; set; }
@@ -74,7 +82,20 @@ public sealed class Scene
     /// components marked <see cref="IRunsWhilePaused"/> (the pause panel, the interface's input).
     /// Input is still latched and the front end still draws.
     /// </summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            // The sound stands still with the game and goes on where it was.
+            if (value) Audio.Pause();
+            else Audio.Resume();
+        }
+    }
+
+    private bool _paused;
 
     /// <summary>True once something asked the game to end (a Quit button); the front end closes after this frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -97,6 +118,8 @@ public sealed class Scene
             FlushDestroyed();
         }
         Routines.Clear();
+        // A mixer handed on to the next scene must not stay paused with this one.
+        Paused = false;
     }
 
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
@@ -216,6 +239,7 @@ public sealed class Scene
         Tweens.Step(Time.DeltaTime);
         RunLateUpdates();
         FlushDestroyed();
+        Audio.Advance(Time.DeltaTime);
     }
 
     private void StepPaused(float rawDelta)

@@ -1,3 +1,4 @@
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
@@ -27,6 +28,9 @@ public sealed class GameSetup
 
     /// <summary>The player's settings (volumes, fullscreen, frame-rate read-out); the pause panel changes them.</summary>
     public PlayerSettings Settings { get; init; } = new();
+
+    /// <summary>The mixer the scene plays into; kept by the front end across reloads. Null: the scene's own, heard by nobody.</summary>
+    public AudioMixer? Audio { get; init; }
 
     /// <summary>Reads and parses content on the calling thread (deterministic tests); completions still come a frame later.</summary>
     public bool LoadOnCallingThread { get; init; }

@@ -86,4 +86,22 @@ public sealed class PauseTests
         Assert.True(late.IsStarted);
         Assert.Equal(1, late.Updates);
     }
+
+    [Fact]
+    public void The_sound_pauses_with_the_scene_and_an_unloaded_scene_lets_go_of_it()
+    {
+        var scene = new Scene();
+        scene.Paused = true;
+        Assert.True(scene.Audio.IsPaused);
+        long frame = scene.Audio.Frame;
+        scene.Step(1f / 60f);
+        Assert.Equal(frame, scene.Audio.Frame);
+        scene.Paused = false;
+        Assert.False(scene.Audio.IsPaused);
+
+        scene.Paused = true;
+        scene.Unload();
+        Assert.False(scene.Paused);
+        Assert.False(scene.Audio.IsPaused);
+    }
 }

@@ -92,6 +92,17 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void The_mixer_takes_the_volumes_and_follows_each_change()
+    {
+        var settings = new PlayerSettings { MasterVolume = 0.5f };
+        var mixer = new Tidewake.Engine.Audio.AudioMixer();
+        settings.Connect(mixer);
+        Assert.Equal((0.5f, 0.8f, 1f), (mixer.MasterVolume, mixer.MusicVolume, mixer.EffectsVolume));
+        settings.MusicVolume = 0.1f;
+        Assert.Equal(0.1f, mixer.MusicVolume);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_is_reported_and_the_game_goes_on()
     {
         using var folder = new TempFolder();
