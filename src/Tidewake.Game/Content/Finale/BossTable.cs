@@ -1,13 +1,17 @@
 namespace Tidewake.Game.Content.Finale;
 
-/// <summary>The bosses in the order the player meets them; the table starts again after its last.</summary>
+/// <summary>
+/// The bosses in the order the player meets them, one per block of levels and suited to its look:
+/// the crab in the morning harbour, the kraken on the open sea, the stone golem among the polar
+/// cliffs. The table starts again after its last.
+/// </summary>
 public static class BossTable
 {
     public static readonly (string Name, string Reference)[] Entries =
     {
         ("Giant Crab", "bosses/crab.boss.json"),
-        ("Stone Golem", "bosses/golem.boss.json"),
         ("Kraken", "bosses/kraken.boss.json"),
+        ("Stone Golem", "bosses/golem.boss.json"),
     };
 
     /// <summary>A fresh copy of the table for the finale.</summary>
