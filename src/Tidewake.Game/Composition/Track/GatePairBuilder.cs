@@ -14,6 +14,8 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
     public const float SideOffset = 0.95f;
     public const float TriggerWidth = 1f;
     public const float TriggerDepth = 0.6f;
+    public const float TriggerHeight = TrackLook.GateHeight;
+    public const float FrameWidth = TrackLook.GateWidth;
     public const float DefaultSpacing = 2f * SideOffset;
     public const float MinSpacing = 1f;
     public const float MaxSpacing = 4f;
