@@ -102,7 +102,7 @@ public sealed class LevelLayout
             var (range, _) = DivePointBuilder.Read(spec.Reader);
             float targetZ = ZAt(start) + range;
             float surfaced = start;
-            while (surfaced < Length && ZAt(surfaced) < targetZ) surfaced += 0.05f;
+            while (surfaced < Length && ZAt(surfaced) < targetZ) surfaced += 0.01f;
             end = Travel(surfaced, RiderReach.SurfaceSeconds);
         }
         feature.Start = start;
@@ -115,7 +115,8 @@ public sealed class LevelLayout
     private float Travel(float from, float seconds)
     {
         float d = from;
-        for (float t = 0f; t < seconds; t += TimeStep) d += SpeedAt(d) * TimeStep;
+        int steps = (int)MathF.Round(seconds / TimeStep);
+        for (int i = 0; i < steps; i++) d += SpeedAt(d) * TimeStep;
         return d;
     }
 

@@ -28,9 +28,9 @@ public static class LevelSummary
             if (n > 0) parts.Add($"{n} {(n == 1 ? one : many)}");
         }
         int coins = layout.Features.Where(f => f.Kind is "coinRow" or "coinArc").Sum(f => f.Targets.Count);
-        if (coins > 0) parts.Add($"{coins} coins");
+        if (coins > 0) parts.Add(coins == 1 ? "1 coin" : $"{coins} coins");
         int decorations = layout.Features.Count(f => f.Role == FeatureKind.Decoration);
-        if (decorations > 0) parts.Add($"{decorations} decorations");
+        if (decorations > 0) parts.Add(decorations == 1 ? "1 decoration" : $"{decorations} decorations");
         string lookText = look != null ? $", look '{look}'" : "";
         return $"{layout.File.Source}: '{layout.File.Name}'{lookText}, {ReportFormat.Metres(layout.Length)} m: {(parts.Count == 0 ? "nothing placed" : string.Join(", ", parts))}";
     }
