@@ -13,6 +13,13 @@ public static class ProgressMarkerTemplate
     public const float Scale = 0.008f;
     public static readonly Vector2 Size = new(520f, 136f);
 
+    /// <summary>
+    /// The zones stand the marker tipped back by 66 degrees, which alone leaves its face pointing
+    /// up-track: the chase camera would skim it edge-on, then pass over it and read it upside down.
+    /// Turned on by this much, the panel leans back towards the rider like a lectern instead.
+    /// </summary>
+    public static readonly Vector3 CanvasTurn = new(132f, 0f, 0f);
+
     public static Entity Build(Scene scene, string name, Transform parent, string title, string icon, Color accent)
     {
         var root = scene.CreateEntity(name, parent);
@@ -20,6 +27,7 @@ public static class ProgressMarkerTemplate
         canvasEntity.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World });
         canvasEntity.AddComponent<UiRect>().SizeDelta = Size;
         canvasEntity.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
+        canvasEntity.Transform.LocalEulerAngles = CanvasTurn;
         var canvas = canvasEntity.Transform;
 
         var background = UiParts.Stretched(scene, "Background", canvas);
