@@ -23,7 +23,7 @@ public static class EffectTemplates
         spray.Shape = ParticleShape.Cone;
         spray.ShapeAngle = 38f;
         spray.ShapeRadius = 0.45f;
-        spray.StartLifetime = new FloatRange(0.6f, 1.2f);
+        spray.StartLifetime = new FloatRange(0.5f, 0.9f);
         spray.StartSpeed = new FloatRange(3f, 6.5f);
         spray.StartSize = new FloatRange(0.12f, 0.3f);
         spray.StartColor = ParticleColor.RandomFrom(Blend(Color.White, HudPalette.Foam, new Color(0.7f, 0.92f, 1f)));
@@ -37,11 +37,12 @@ public static class EffectTemplates
         foam.Bursts = new[] { new ParticleBurst(0f, 18) };
         foam.Shape = ParticleShape.Sphere;
         foam.ShapeRadius = 0.6f;
-        foam.StartLifetime = new FloatRange(0.9f, 1.5f);
-        foam.StartSpeed = new FloatRange(0.4f, 1.4f);
-        foam.StartSize = new FloatRange(0.5f, 0.9f);
-        foam.StartColor = ParticleColor.Constant(Color.White.WithAlpha(0.55f));
-        foam.SizeOverLifetime = new ParticleCurve(0.6f, 1.4f);
+        // Soft and short: the splash stays where it burst and the camera soon rides through it.
+        foam.StartLifetime = new FloatRange(0.5f, 0.85f);
+        foam.StartSpeed = new FloatRange(0.4f, 1.2f);
+        foam.StartSize = new FloatRange(0.35f, 0.6f);
+        foam.StartColor = ParticleColor.Constant(HudPalette.Foam.WithAlpha(0.45f));
+        foam.SizeOverLifetime = new ParticleCurve(0.7f, 1.25f);
         foam.ColorOverLifetime = FadeOut();
         return root;
     }
