@@ -23,6 +23,9 @@ public static class HudBuilder
     private const float PillWidth = 320f;
     private const float SideMargin = 40f;
 
+    /// <summary>Room for the longest hint, the keyboard's, on one line.</summary>
+    private const float SteerHintWidth = Width - 2f * SideMargin;
+
     /// <summary>The upgrade panel's rectangle at the bottom of the screen, for the upgrades to lay their buttons in.</summary>
     public static readonly Vector2 UpgradePanelSize = new(1000f, 340f);
     public const float UpgradePanelBottom = 70f;
@@ -114,7 +117,7 @@ public static class HudBuilder
         // Drawn first, so the buttons of the top bar and of the upgrade panel lie above it.
         parts.StartPanel = UiParts.Element(scene, "Start Panel", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(Width, 1300f));
         parts.StartButton = parts.StartPanel.AddComponent<UiButton>();
-        var hint = UiParts.Element(scene, "Steer Hint", parts.StartPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(800f, 60f));
+        var hint = UiParts.Element(scene, "Steer Hint", parts.StartPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(SteerHintWidth, 60f));
         parts.SteerHint = UiParts.AddText(hint, PlayControls.TouchHint, 38f, HudPalette.Foam.WithAlpha(0.85f));
 
         parts.EnergyPanel = BuildEnergyPanel(scene, canvas, new Vector2(SideMargin + PillWidth * 0.5f, pillY), parts);

@@ -14,6 +14,22 @@ public static class PauseMenuBuilder
     public const float ButtonWidth = 620f;
     public const float ButtonHeight = 120f;
     public const float RowGap = 150f;
+    public const float PanelWidth = 860f;
+
+    /// <summary>
+    /// The cover is this many canvases wide and tall: the canvas keeps its portrait shape and a
+    /// wide or tall window shows the world in the bars beside it, which the cover must dim too.
+    /// </summary>
+    public const float CoverScale = 8f;
+
+    // The volume rows: [-] value [+] in the right half, the toggles as wide as the three.
+    private const float SmallSize = 90f;
+    private const float DownX = 125f;
+    private const float ValueX = 240f;
+    private const float ValueWidth = 120f;
+    private const float UpX = 355f;
+    private const float RowLabelX = -165f;
+    private const float RowLabelWidth = 460f;
 
     private static readonly Color Panel = new(0.02f, 0.08f, 0.16f, 0.96f);
     private static readonly Color Button = new(0.09f, 0.45f, 0.55f, 1f);
@@ -26,7 +42,7 @@ public static class PauseMenuBuilder
         var canvasEntity = scene.CreateEntity("Pause Canvas", hud.Root.Transform);
         canvasEntity.AddComponent<Canvas>().SortOrder = SortOrder;
         var canvas = canvasEntity.Transform;
-        var cover = UiParts.Element(scene, "Cover", canvas, UiParts.Centre, Vector2.Zero, new Vector2(HudBuilder.Width, HudBuilder.Height));
+        var cover = UiParts.Element(scene, "Cover", canvas, UiParts.Centre, Vector2.Zero, new Vector2(HudBuilder.Width, HudBuilder.Height) * CoverScale);
         UiParts.AddImage(cover, new Color(0f, 0.02f, 0.06f, 0.55f)).BlocksTaps = true;
 
         var menu = new PauseMenu { focus = focus, settings = settings };
@@ -37,7 +53,7 @@ public static class PauseMenuBuilder
         var settingsButton = AddButton(scene, pause, "Settings", "SETTINGS", 2, Button, menu, nameof(PauseMenu.OpenSettings));
         var quit = AddButton(scene, pause, "Quit", "QUIT", 3, Button, menu, nameof(PauseMenu.Quit));
 
-        var settingsPanel = PanelOf(scene, canvas, "Settings Panel", 1320f, "SETTINGS");
+        var settingsPanel = PanelOf(scene, canvas, "Settings Panel", 1300f, "SETTINGS");
         menu.masterText = VolumeRow(scene, settingsPanel, "MASTER VOLUME", 0, menu, nameof(PauseMenu.MasterDown), nameof(PauseMenu.MasterUp));
         menu.musicText = VolumeRow(scene, settingsPanel, "MUSIC VOLUME", 1, menu, nameof(PauseMenu.MusicDown), nameof(PauseMenu.MusicUp));
         menu.effectsText = VolumeRow(scene, settingsPanel, "EFFECTS VOLUME", 2, menu, nameof(PauseMenu.EffectsDown), nameof(PauseMenu.EffectsUp));
@@ -76,7 +92,7 @@ public static class PauseMenuBuilder
 
     private static Entity PanelOf(Scene scene, Transform canvas, string name, float height, string title)
     {
-        var panel = UiParts.Element(scene, name, canvas, UiParts.Centre, Vector2.Zero, new Vector2(860f, height));
+        var panel = UiParts.Element(scene, name, canvas, UiParts.Centre, Vector2.Zero, new Vector2(PanelWidth, height));
         UiParts.AddImage(panel, HudPalette.PillEdge);
         var body = UiParts.Stretched(scene, "Body", panel.Transform, 5f);
         UiParts.AddImage(body, Panel);
@@ -99,21 +115,21 @@ public static class PauseMenuBuilder
     private static UiText VolumeRow(Scene scene, Entity panel, string label, int row, Component target, string down, string up)
     {
         float y = RowY(row);
-        var name = UiParts.Element(scene, label, panel.Transform, UiParts.TopCentre, new Vector2(-150f, y), new Vector2(460f, ButtonHeight));
+        var name = UiParts.Element(scene, label, panel.Transform, UiParts.TopCentre, new Vector2(RowLabelX, y), new Vector2(RowLabelWidth, ButtonHeight));
         UiParts.AddText(name, label, 40f, HudPalette.Foam, TextAlignment.MiddleLeft);
-        SmallButton(scene, panel, label + " Down", "-", new Vector2(140f, y), target, down);
-        var value = UiParts.Element(scene, label + " Value", panel.Transform, UiParts.TopCentre, new Vector2(240f, y), new Vector2(110f, ButtonHeight));
-        var text = UiParts.AddText(value, "100%", 40f, HudPalette.Text);
-        SmallButton(scene, panel, label + " Up", "+", new Vector2(340f, y), target, up);
+        SmallButton(scene, panel, label + " Down", "-", new Vector2(DownX, y), target, down);
+        var value = UiParts.Element(scene, label + " Value", panel.Transform, UiParts.TopCentre, new Vector2(ValueX, y), new Vector2(ValueWidth, ButtonHeight));
+        var text = UiParts.AddText(value, "100%", 38f, HudPalette.Text);
+        SmallButton(scene, panel, label + " Up", "+", new Vector2(UpX, y), target, up);
         return text;
     }
 
     private static UiText ToggleRow(Scene scene, Entity panel, string label, int row, Component target, string method)
     {
         float y = RowY(row);
-        var name = UiParts.Element(scene, label, panel.Transform, UiParts.TopCentre, new Vector2(-150f, y), new Vector2(460f, ButtonHeight));
+        var name = UiParts.Element(scene, label, panel.Transform, UiParts.TopCentre, new Vector2(RowLabelX, y), new Vector2(RowLabelWidth, ButtonHeight));
         UiParts.AddText(name, label, 40f, HudPalette.Foam, TextAlignment.MiddleLeft);
-        var e = UiParts.Element(scene, label + " Toggle", panel.Transform, UiParts.TopCentre, new Vector2(240f, y), new Vector2(300f, 100f));
+        var e = UiParts.Element(scene, label + " Toggle", panel.Transform, UiParts.TopCentre, new Vector2(ValueX, y), new Vector2(UpX - DownX + SmallSize, 100f));
         UiParts.AddImage(e, Small);
         var text = UiParts.Stretched(scene, "Label", e.Transform, 6f);
         var value = UiParts.AddText(text, PauseMenu.Off, 44f, HudPalette.Text);
@@ -123,7 +139,7 @@ public static class PauseMenuBuilder
 
     private static void SmallButton(Scene scene, Entity panel, string name, string label, Vector2 position, Component target, string method)
     {
-        var e = UiParts.Element(scene, name, panel.Transform, UiParts.TopCentre, position, new Vector2(90f, 90f));
+        var e = UiParts.Element(scene, name, panel.Transform, UiParts.TopCentre, position, new Vector2(SmallSize, SmallSize));
         UiParts.AddImage(e, Small);
         var text = UiParts.Stretched(scene, "Label", e.Transform, 4f);
         UiParts.AddText(text, label, 60f, HudPalette.Text);
