@@ -31,6 +31,7 @@ public abstract class Component
     internal long CreationId;
     internal int RunningRoutines;
     internal int PendingInvokes;
+    internal bool ServiceRegistered;
 
     public Entity Entity { get; internal set; } = null!;
 
@@ -116,6 +117,7 @@ public abstract class Component
         copy.CreationId = 0;
         copy.RunningRoutines = 0;
         copy.PendingInvokes = 0;
+        copy.ServiceRegistered = false;
         copy.Entity = null!;
         return copy;
     }

@@ -9,7 +9,8 @@ public partial class FinalPart : Component, ITriggerHandler
 {
     public const int RiderLayer = 10;
 
-    public static FinalPart? instance;
+    /// <summary>This thread's scene's FinalPart; see <see cref="Scene.Current"/>.</summary>
+    public static FinalPart? instance => Scene.Current?.Services.Get<FinalPart>();
 
     public bool used;
     public List<int> onePieceList = new();
@@ -43,7 +44,7 @@ public partial class FinalPart : Component, ITriggerHandler
 
     public static FinalPart Instance() => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     public AssetHandle LastCompletedLoad => _onCompleted;
 

@@ -3,7 +3,8 @@ namespace Tidewake.Game.Economy;
 /// <summary>The wallet. It lives as long as the scene, is not saved, and may go negative.</summary>
 public class CurrencyManager : Component
 {
-    public static CurrencyManager? instance;
+    /// <summary>This thread's scene's CurrencyManager; see <see cref="Scene.Current"/>.</summary>
+    public static CurrencyManager? instance => Scene.Current?.Services.Get<CurrencyManager>();
 
     public UIManager uiManager = null!;
     public int totalCurrency;
@@ -12,7 +13,7 @@ public class CurrencyManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // Through the reference, so the HUD need not have registered yet.
         Redraw();
     }

@@ -85,16 +85,7 @@ public class UpgradeButton : Component
         if (blackBlock != null && Entity.Exists(blackBlock)) blackBlock.SetActive(shown);
     }
 
-    // Managers of a scene being replaced stay registered until the new ones are created.
-    private UpgradeManager? Manager()
-    {
-        var m = UpgradeManager.instance;
-        return m != null && m.Entity.Scene == Entity.Scene && Entity.Scene != null ? m : null;
-    }
+    private static UpgradeManager? Manager() => UpgradeManager.instance;
 
-    private CurrencyManager? Wallet()
-    {
-        var w = CurrencyManager.instance;
-        return w != null && w.Entity.Scene == Entity.Scene && Entity.Scene != null ? w : null;
-    }
+    private static CurrencyManager? Wallet() => CurrencyManager.instance;
 }

@@ -10,7 +10,8 @@ namespace Tidewake.Game.Level;
 /// </summary>
 public class LevelManager : Component
 {
-    public static LevelManager? instance;
+    /// <summary>This thread's scene's LevelManager; see <see cref="Scene.Current"/>.</summary>
+    public static LevelManager? instance => Scene.Current?.Services.Get<LevelManager>();
 
     public BossMain? currentBoss;
     public List<LevelProperties> levelList = new();
@@ -22,7 +23,7 @@ public class LevelManager : Component
     public int levelIndex;
     public int bossIndex;
     public Level? currentLevel;
-    private static AssetHandle _onCompleted;
+    private AssetHandle _onCompleted;
 
     public const string BuoysEntry = "Buoys";
     public const float BuoySpacing = 5.6f;
@@ -52,14 +53,9 @@ public class LevelManager : Component
     /// <summary>The buoys laid for the level now in the scene.</summary>
     public IReadOnlyList<Entity> Buoys => _buoys;
 
-    internal static AssetHandle LastCompletedLoad => _onCompleted;
+    internal AssetHandle LastCompletedLoad => _onCompleted;
 
-    protected override void Awake()
-    {
-        instance = this;
-        // The handle belongs to the previous scene's loader; a new scene has loaded nothing yet.
-        _onCompleted = default;
-    }
+    protected override void Awake() => Scene.Services.Register(this);
 
     protected override void Start() => LoadLevel();
 
@@ -107,7 +103,7 @@ public class LevelManager : Component
 
     public void SetLevelText()
     {
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui == null)
         {
             Log.Error("LevelManager: no HUD (UIManager) in the scene to show the level number.");
@@ -118,7 +114,7 @@ public class LevelManager : Component
 
     public void SetFinalRamps()
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to show the final ramp.");
@@ -130,10 +126,10 @@ public class LevelManager : Component
     public void SetCurrentBoss(BossMain boss)
     {
         currentBoss = boss;
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null && rider.voxelDestroyer != null) rider.voxelDestroyer.SetBoss();
         else Log.Error("LevelManager: no rider with a boss breaker (PlayerController.voxelDestroyer) to hand the boss to.");
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale != null) finale.SetBoss();
         else Log.Error("LevelManager: no boss finale (FinalPart) in the scene to hand the boss to.");
     }
@@ -194,7 +190,7 @@ public class LevelManager : Component
         if (!_initialized)
         {
             _initialized = true;
-            var ui = Local(UIManager.instance);
+            var ui = UIManager.instance;
             if (ui != null) ui.EnableMainCanvas();
             else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
         }
@@ -203,7 +199,7 @@ public class LevelManager : Component
         currentLevel = levelEntity.GetComponent<Level>();
         var spline = currentLevel!.levelSpline;
 
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null)
         {
             if (rider.follower != null) rider.follower.Spline = spline;
@@ -220,7 +216,7 @@ public class LevelManager : Component
     // still follow.
     private void WireFinale(TrackSpline spline)
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to place at the end of the track.");
@@ -255,7 +251,7 @@ public class LevelManager : Component
         Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. No level of the list loads; the game waits on the loading screen.");
         // The next successful load must bring the main canvas back.
         _initialized = false;
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui != null) ui.ShowLoadingMessage(UIManager.NoLevelMessage);
     }
 
@@ -264,7 +260,7 @@ public class LevelManager : Component
         float length = currentLevel!.levelSpline.CalculateLength(0d, 1d);
         int n = (int)(length / BuoySpacing);
         if (n <= 0) return;
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool == null)
         {
             Log.Error("LevelManager: no object pool (Pool) in the scene to take the buoys from.");
@@ -281,7 +277,7 @@ public class LevelManager : Component
 
     private void SendBackBuoys()
     {
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null)
         {
             foreach (var buoy in _buoys)
@@ -304,7 +300,7 @@ public class LevelManager : Component
         store.SetInt(PREFS_LAST_STARTED_MISSION, store.GetInt(PREFS_LAST_STARTED_MISSION, 1) + 1);
     }
 
-    private SDKManager? Publisher() => Local(SDKManager.instance);
+    private SDKManager? Publisher() => SDKManager.instance;
 
     private KeyValueStore Store
     {
@@ -326,10 +322,6 @@ public class LevelManager : Component
         _listShapeReported = true;
         Log.Error($"LevelManager: the level list holds {levelList.Count} levels, not whole blocks of {_levelPerBoss}; the last {levelList.Count % _levelPerBoss} are never played.");
     }
-
-    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
-    private T? Local<T>(T? component) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
 
     private static int Mod(int value, int divisor)
     {

@@ -8,7 +8,8 @@ public class UIManager : Component
     public Transform mainCanvasTransform = null!;
     public Entity loadingCanvasTransform = null!;
     public UiText _levelText = null!;
-    public static UIManager? instance;
+    /// <summary>This thread's scene's UIManager; see <see cref="Scene.Current"/>.</summary>
+    public static UIManager? instance => Scene.Current?.Services.Get<UIManager>();
     public Entity tapToStart = null!;
     public Entity startPanel = null!;
     public UiImage? progressFill;
@@ -43,7 +44,7 @@ public class UIManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         Time.TargetFrameRate = FrameRate;
     }
 
@@ -103,7 +104,7 @@ public class UIManager : Component
         yield return Wait.Until(() => !progressionActive);
 
         fill.Entity.SetActive(false);
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null) pool.SendBack(fillImage);
         yield return Wait.Seconds(ProgressClearDelay);
         ClearProgress();
@@ -121,7 +122,7 @@ public class UIManager : Component
 
     public void UpdateCurrencyDisplay()
     {
-        var wallet = Local(CurrencyManager.instance);
+        var wallet = CurrencyManager.instance;
         if (wallet == null || currencyTM == null) return;
         currencyTM.Text = wallet.totalCurrency.ToString(CultureInfo.InvariantCulture);
     }
@@ -165,7 +166,7 @@ public class UIManager : Component
 
     private void StartMoneyFlight(int value)
     {
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool == null)
         {
             Log.Error("UIManager: no object pool (Pool) to take a money sprite from; the money is credited at once.");
@@ -201,13 +202,13 @@ public class UIManager : Component
         CreditWallet(value);
         MoneyHolderAnimation();
         // Given back on landing, so a long play does not pile up sprites on the wallet.
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null && Entity.Exists(sprite)) pool.SendBack(sprite);
     }
 
     private void CreditWallet(int value)
     {
-        var wallet = Local(CurrencyManager.instance);
+        var wallet = CurrencyManager.instance;
         if (wallet != null) wallet.UpdateCurrency(value);
         else Log.Error("UIManager: no wallet (CurrencyManager) to credit the money to.");
     }
@@ -258,9 +259,5 @@ public class UIManager : Component
         return true;
     }
 
-    private PlayerController? Rider() => Local(PlayerController.instance);
-
-    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
-    private T? Local<T>(T? component) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
+    private PlayerController? Rider() => PlayerController.instance;
 }

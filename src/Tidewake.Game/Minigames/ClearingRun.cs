@@ -2,8 +2,7 @@ namespace Tidewake.Game.Minigames;
 
 /// <summary>
 /// What the three clearing games share: the progress marker ahead of the rider, the HUD's bar and
-/// money flight, and handing the rider back its normal riding state. Every manager is looked up in
-/// the asking component's own scene, so a manager left over from an earlier scene is never used.
+/// money flight, and handing the rider back its normal riding state.
 /// </summary>
 internal static class ClearingRun
 {
@@ -18,9 +17,9 @@ internal static class ClearingRun
     /// <summary>The steering band while a zone runs.</summary>
     public const float ZoneClamp = 4f;
 
-    public static PlayerController? Rider(Component asker) => Local(PlayerController.instance, asker);
+    public static PlayerController? Rider(Component asker) => PlayerController.instance;
 
-    public static UIManager? Hud(Component asker) => Local(UIManager.instance, asker);
+    public static UIManager? Hud(Component asker) => UIManager.instance;
 
     /// <summary>Still in the scene and taking part in contacts.</summary>
     public static bool IsLive(Collider? area) => Component.Exists(area) && area!.IsActiveAndEnabled;
@@ -41,7 +40,7 @@ internal static class ClearingRun
     /// <summary>Takes the marker from the pool, stands it ahead of the rider and starts the HUD's bar on <paramref name="host"/>.</summary>
     public static void StartProgress(Component host, string markerEntry, float aheadOfRider, int maxValue)
     {
-        var pool = Local(Pool.instance, host);
+        var pool = Pool.instance;
         var hud = Hud(host);
         if (pool == null || hud == null)
         {
@@ -64,7 +63,7 @@ internal static class ClearingRun
     {
         Rider(host)?.playerProgress?.UpdateCharacterEnergy(-2f);
         var hud = Hud(host);
-        var upgrades = Local(UpgradeManager.instance, host);
+        var upgrades = UpgradeManager.instance;
         if (hud == null || upgrades == null)
         {
             host.Log.Error($"{host.GetType().Name}: no {(hud == null ? "HUD (UIManager)" : "upgrades (UpgradeManager)")} in the scene; the payout is lost.");
@@ -73,7 +72,7 @@ internal static class ClearingRun
         host.StartRoutine(hud.AddMoneyWithAnimation(upgrades.currentIncome));
     }
 
-    public static void SetCamera(Component asker, CameraTypes type) => Local(CameraManager.instance, asker)?.SetCameraType(type);
+    public static void SetCamera(Component asker, CameraTypes type) => CameraManager.instance?.SetCameraType(type);
 
     public static void SetSpeed(Component asker, float speed) => Rider(asker)?.SetPlayerSpeed(speed);
 
@@ -108,7 +107,4 @@ internal static class ClearingRun
     }
 
     public const float RemovedHeight = -1000f;
-
-    private static T? Local<T>(T? component, Component asker) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == asker.Entity.Scene ? component : null;
 }

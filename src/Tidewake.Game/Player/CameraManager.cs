@@ -11,7 +11,8 @@ public class CameraManager : Component
     /// <summary>How fast the final camera's gap grows along z while it draws in, units per second.</summary>
     public const float CloseSpeed = 2.5f;
 
-    public static CameraManager? instance;
+    /// <summary>This thread's scene's CameraManager; see <see cref="Scene.Current"/>.</summary>
+    public static CameraManager? instance => Scene.Current?.Services.Get<CameraManager>();
 
     /// <summary>One rig per role, the rig of role r at index r.</summary>
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
@@ -27,7 +28,7 @@ public class CameraManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
     }

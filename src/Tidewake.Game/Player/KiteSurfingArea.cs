@@ -60,7 +60,7 @@ public class KiteSurfingArea : Component
     private PlayerController? Rider()
     {
         var rider = PlayerController.instance;
-        if (Component.Exists(rider) && rider!.Entity.Scene == Entity.Scene) return rider;
+        if (rider != null) return rider;
         Log.Error("KiteSurfingArea: no rider (PlayerController) in the scene.");
         return null;
     }

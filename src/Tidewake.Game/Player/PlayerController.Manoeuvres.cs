@@ -136,7 +136,7 @@ public partial class PlayerController
 
     // The released level is destroyed at once, so a present level is the next one.
     private bool NextLevelLoaded() =>
-        Component.Exists(LevelManager.Instance().currentLevel) && !(FinalPart.instance is { } finale && finale.Scene == Scene && finale.BossLoading);
+        Component.Exists(LevelManager.Instance().currentLevel) && !(FinalPart.instance?.BossLoading ?? false);
 
     internal void SetCharacterPhysics()
     {

@@ -22,7 +22,8 @@ public partial class PlayerController : Component, IUpdatable
 
     public static readonly Vector3 StraightScooterEuler = new(0f, 90f, 0f);
 
-    public static PlayerController? instance;
+    /// <summary>This thread's scene's PlayerController; see <see cref="Scene.Current"/>.</summary>
+    public static PlayerController? instance => Scene.Current?.Services.Get<PlayerController>();
 
     public PlayerProgress playerProgress = null!;
     public TrackSpline? finalComputer;
@@ -74,7 +75,7 @@ public partial class PlayerController : Component, IUpdatable
 
     protected override void Start()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // The scene starts with model 0 shown and the hands on its grips; only the record is taken.
         if (scooterModels.Count > 0) currentScooter = scooterModels[0].Copy();
         else Log.Error($"PlayerController on '{Entity.Name}': no scooter models; the rider has no current scooter.");

@@ -5,7 +5,6 @@ using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The boss fight across level loads, driven by the level manager over the shipped levels and bosses.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class BossAcrossLevelsTests
 {
     private static FinaleTestScene WithLevels()

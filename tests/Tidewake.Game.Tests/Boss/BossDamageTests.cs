@@ -7,7 +7,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossDamageTests
 {
     private static void Hit(FinaleTestScene s, BossMain boss, int part, int from, int count)

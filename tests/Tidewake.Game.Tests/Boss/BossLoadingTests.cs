@@ -3,7 +3,6 @@ using Tidewake.Game.Boss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossLoadingTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The checkers a fall sends up the boss's column, taken from and given back to the pool.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class CheckerRiseTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class ConnectivityTests
 {
     /// <summary>The three checkers of one check climbing past the given parts, lowest first.</summary>

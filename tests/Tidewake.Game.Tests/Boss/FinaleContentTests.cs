@@ -8,7 +8,6 @@ using Tidewake.Game.Content.Finale;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class FinaleContentTests
 {
     private static TrackSpline Ramp(Scene scene, FinalRampLine line)

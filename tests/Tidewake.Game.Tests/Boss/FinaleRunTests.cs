@@ -3,7 +3,6 @@ using Tidewake.Game.Boss;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>A whole run into a shipped boss, every contact found by the physics world.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class FinaleRunTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The shipped bosses, loaded and played by the finale as the game does.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class RealBossFinaleTests
 {
     public static TheoryData<int> TableEntries => new(Enumerable.Range(0, BossTable.Entries.Length));

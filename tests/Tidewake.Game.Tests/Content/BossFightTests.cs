@@ -12,7 +12,6 @@ namespace Tidewake.Game.Tests.Content;
 /// final ramps in turn: every run must reach it and wear it down, none may knock out half of it,
 /// and it must take several runs to beat.
 /// </summary>
-[Collection("Game scenes")]
 public class BossFightTests(ITestOutputHelper output)
 {
     private const int MaxRuns = 8;

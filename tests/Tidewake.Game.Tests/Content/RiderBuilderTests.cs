@@ -10,7 +10,6 @@ using Tidewake.Game.Tests.Player;
 
 namespace Tidewake.Game.Tests.Content;
 
-[Collection(GameSceneCollection.Name)]
 public class RiderBuilderTests
 {
     private const float Frame = 1f / 60f;

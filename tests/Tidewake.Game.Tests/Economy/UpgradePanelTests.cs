@@ -4,7 +4,6 @@ using Tidewake.Game.Tests.Track;
 
 namespace Tidewake.Game.Tests.Economy;
 
-[Collection(TrackScene.Collection)]
 public class UpgradePanelTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tidewake.Game.Tests.Track;
 namespace Tidewake.Game.Tests.Economy;
 
 // The managers are singletons: these scenes must not run beside each other.
-[Collection(TrackScene.Collection)]
 public class UpgradeTests
 {
     private static readonly Vector3 RiderAt = new(0.5f, 0f, 12f);

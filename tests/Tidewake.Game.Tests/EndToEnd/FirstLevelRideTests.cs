@@ -4,7 +4,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
-[Collection("Game scenes")]
 public class FirstLevelRideTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
-[Collection("Game scenes")]
 public class GameSceneSmokeTests
 {
     [Fact]

@@ -12,7 +12,6 @@ namespace Tidewake.Game.Tests.EndToEnd;
 /// the second has arrived: progress stored after every run, the boss wearing down, money earned and
 /// spent on an upgrade, every kind of clearing zone and a kite stretch ridden, a gate-earned scooter.
 /// </summary>
-[Collection("Game scenes")]
 public class RunCycleTests
 {
     private const int MaxRuns = 14;

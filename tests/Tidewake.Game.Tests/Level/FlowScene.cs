@@ -97,7 +97,7 @@ internal sealed class FlowScene : IDisposable
             levelTM = label,
             voxelDestroyer = breaker,
         });
-        PlayerController.instance = Rider;
+        Scene.Services.Register(Rider);
 
         var finaleEntity = Scene.CreateEntity("Finale");
         var positioner = finaleEntity.AddComponent<SplinePositioner>();

@@ -6,7 +6,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>What each kind of zone sets up when it starts, and what none of them does without energy.</summary>
-[Collection("Game scenes")]
 public sealed class ClearingZoneStartTests
 {
     public enum Kind { Grass, Ice, Trash }

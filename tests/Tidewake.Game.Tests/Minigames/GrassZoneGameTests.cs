@@ -4,7 +4,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-[Collection("Game scenes")]
 public sealed class GrassZoneGameTests
 {
     private readonly ZoneTestScene _s = new();

@@ -3,7 +3,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-[Collection("Game scenes")]
 public sealed class TrashZoneGameTests
 {
     private readonly ZoneTestScene _s = new();

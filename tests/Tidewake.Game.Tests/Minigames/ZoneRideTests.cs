@@ -6,7 +6,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>The rider rides through built zones with real contacts and bodies.</summary>
-[Collection("Game scenes")]
 public sealed class ZoneRideTests
 {
     private readonly ZoneTestScene _s = new(following: true);

@@ -7,7 +7,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class CameraManagerTests
 {
     private const float Frame = 1f / 60f;

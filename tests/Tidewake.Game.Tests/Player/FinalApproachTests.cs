@@ -5,7 +5,6 @@ using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class FinalApproachTests
 {
     /// <summary>A rider riding the level after the stop guard of the game's first seconds has passed.</summary>

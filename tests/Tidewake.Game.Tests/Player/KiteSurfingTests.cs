@@ -5,7 +5,6 @@ using Tidewake.Game.Tests.Minigames;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection("Game scenes")]
 public sealed class KiteSurfingTests
 {
     private readonly ZoneTestScene _s = new();

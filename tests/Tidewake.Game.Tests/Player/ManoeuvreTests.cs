@@ -4,7 +4,6 @@ using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class ManoeuvreTests
 {
     private static FinaleTestScene Riding()

@@ -7,7 +7,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Player;
 
 /// <summary>The rider's progress as the HUD shows it: the built rider beside the built HUD.</summary>
-[Collection(GameSceneCollection.Name)]
 public class PlayerProgressReadoutTests
 {
     private const float Frame = 1f / 60f;

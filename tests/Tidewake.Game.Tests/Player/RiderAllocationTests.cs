@@ -6,7 +6,6 @@ using Tidewake.Engine.Splines;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class RiderAllocationTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tidewake.Game.Tests.Minigames;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection("Game scenes")]
 public sealed class ScooterEvolutionTests
 {
     private readonly ZoneTestScene _s = new();

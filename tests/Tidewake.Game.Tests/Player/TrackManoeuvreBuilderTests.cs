@@ -7,7 +7,6 @@ using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class TrackManoeuvreBuilderTests
 {
     private static Entity BuildLevel(string objects, float trackLength = 70f) =>

@@ -19,9 +19,6 @@ namespace Tidewake.Game.Tests.Track;
 /// </summary>
 internal sealed class TrackScene
 {
-    /// <summary>The test collection of every class that builds one of these scenes.</summary>
-    public const string Collection = "Track scenes";
-
     public static readonly string[] EffectNames = { "EnergyParticle", "LevelParticle", "IncomeParticle", "LevelUpParticle" };
 
     public TrackScene(int money = 0, KeyValueStore? store = null, List<Upgrade>? upgrades = null, int income = 10, float maxEnergy = 1f, float energy = 1f)
@@ -93,7 +90,7 @@ internal sealed class TrackScene
         });
         // Steering is not under test here: only the rider's registration and references are used.
         Rider.Enabled = false;
-        PlayerController.instance = Rider;
+        Scene.Services.Register(Rider);
 
         var managerEntity = Scene.CreateEntity("Upgrades");
         Upgrades = managerEntity.AddComponent(new UpgradeManager { currentIncome = income });
