@@ -12,7 +12,7 @@ public class TrashRemover : Component, ITriggerHandler
     public const float MarkerAhead = 8f;
     public const float ItemSpeed = 6f;
 
-    public CapsuleCollider _collider = null!;
+    public CapsuleCollider? _collider;
     private readonly int totalTrashCount = 400;
     public int cleanedTrashCount;
     private bool gameStarted;
@@ -33,7 +33,7 @@ public class TrashRemover : Component, ITriggerHandler
         _counted.Clear();
         ClearingRun.StartProgress(this, MarkerEntry, MarkerAhead, totalTrashCount);
         cleanedTrashCount = 0;
-        ClearingRun.SetCamera(this, CameraTypes.IceDestroyCamera);
+        ClearingRun.SetCamera(CameraTypes.IceDestroyCamera);
     }
 
     public void FinishTrashGame()
@@ -41,7 +41,7 @@ public class TrashRemover : Component, ITriggerHandler
         cleanedTrashCount = 0;
         gameStarted = false;
         _counted.Clear();
-        ClearingRun.EndRun(this);
+        ClearingRun.EndRun();
     }
 
     public void ChangeColliderRadius(float radius)
@@ -55,18 +55,18 @@ public class TrashRemover : Component, ITriggerHandler
         if (entity.Layer == ClearingLayers.TrashItem && gameStarted && _counted.Add(entity))
         {
             cleanedTrashCount += 1;
-            ClearingRun.AddProgress(this);
-            ClearingRun.SetSpeed(this, ItemSpeed);
+            ClearingRun.AddProgress();
+            ClearingRun.SetSpeed(ItemSpeed);
         }
         if (entity.Layer == ClearingLayers.TrashZone)
         {
             // A zone taken away under the rider (its level released) sends no leave: end that run first.
             if (gameStarted && !ClearingRun.IsLive(_area)) FinishTrashGame();
-            if (!gameStarted && ClearingRun.HasEnergy(this))
+            if (!gameStarted && ClearingRun.HasEnergy())
             {
                 _area = other;
                 StartTrashGame();
-                ClearingRun.WidenBand(this, ice: false);
+                ClearingRun.WidenBand(ice: false);
             }
         }
     }

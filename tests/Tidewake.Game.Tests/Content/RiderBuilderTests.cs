@@ -90,7 +90,7 @@ public class RiderBuilderTests
         }
         var names = new HashSet<string>();
         foreach (var record in Controller.scooterModels) Assert.True(names.Add(record.model!.Name));
-        Assert.Equal(Controller.scooterModels[0].grassDestroyerRadius, Controller.grassDestroyer._collider.Radius);
+        Assert.Equal(Controller.scooterModels[0].grassDestroyerRadius, Controller.grassDestroyer._collider!.Radius);
     }
 
     [Fact]

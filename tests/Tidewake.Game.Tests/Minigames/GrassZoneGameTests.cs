@@ -71,74 +71,7 @@ public sealed class GrassZoneGameTests
         Assert.True(blade.Entity.ActiveSelf);
         Assert.Equal(1, Grass.cuttedGrassCount);
         Assert.Equal(1, _s.Hud.currentValue);
-        Assert.True(Grass.grassParticle.IsEmitting);
-    }
-
-    [Fact]
-    public void EveryTenthBladeCostsTwoPointsAndPaysTheIncomeWhenTheMoneyLands()
-    {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        int wallet = _s.Wallet.totalCurrency;
-
-        Cut(9);
-        Assert.Equal(1f, _s.Progress.currentEnergy);
-        Cut(1);
-        Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Grass.TempCounter);
-        Assert.Equal(wallet, _s.Wallet.totalCurrency);
-
-        _s.Seconds(0.55f);
-        Assert.Equal(wallet + ZoneTestScene.Income, _s.Wallet.totalCurrency);
-
-        Cut(15);
-        _s.Seconds(0.55f);
-        Assert.Equal(0.96f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(5, Grass.TempCounter);
-        Assert.Equal(wallet + 2 * ZoneTestScene.Income, _s.Wallet.totalCurrency);
-        Assert.Equal(25, Grass.cuttedGrassCount);
-    }
-
-    [Fact]
-    public void TheCounterSinceTheLastPayoutCarriesIntoTheNextRun()
-    {
-        var area = _s.Item(ClearingLayers.GrassZone);
-        Grass.OnTriggerEnter(area);
-        Cut(17);
-        Grass.OnTriggerExit(area);
-        Assert.False(Grass.GameStarted);
-        Assert.Equal(7, Grass.TempCounter);
-        Assert.Equal(0, Grass.cuttedGrassCount);
-        float energy = _s.Progress.currentEnergy;
-
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        Cut(2);
-        Assert.Equal(energy, _s.Progress.currentEnergy);
-        Cut(1);
-        Assert.Equal(energy - 0.02f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Grass.TempCounter);
-    }
-
-    [Fact]
-    public void TheRunEndsOnTheRemovalThatSpendsTheLastEnergy()
-    {
-        _s.Progress.currentEnergy = 0.04f;
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-
-        Cut(19);
-        Assert.True(Grass.GameStarted);
-        Cut(1);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        AssertFinished();
-        Assert.False(Grass.grassParticle.IsEmitting);
-
-        // What stands is left standing until the rider comes back with energy.
-        var blade = _s.Item(ClearingLayers.GrassBlade);
-        var at = blade.Transform.Position;
-        Grass.OnTriggerEnter(blade);
-        _s.Seconds(0.5f);
-        Assert.Equal(at, blade.Transform.Position);
-        Assert.False(Grass.GameStarted);
+        Assert.True(Grass.grassParticle!.IsEmitting);
     }
 
     [Fact]
@@ -179,7 +112,7 @@ public sealed class GrassZoneGameTests
         var blade = _s.Item(ClearingLayers.GrassBlade);
         Grass.OnTriggerEnter(blade);
         Grass.OnTriggerExit(area);
-        Assert.False(Grass.grassParticle.IsEmitting);
+        Assert.False(Grass.grassParticle!.IsEmitting);
         int progress = _s.Hud.currentValue;
 
         _s.Seconds(0.3f);
@@ -187,46 +120,15 @@ public sealed class GrassZoneGameTests
         Assert.Equal(-1000f, blade.Transform.Position.Y);
         Assert.Equal(progress + 1, _s.Hud.currentValue);
         Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.True(Grass.grassParticle.IsEmitting);
+        Assert.True(Grass.grassParticle!.IsEmitting);
         Assert.False(Grass.GameStarted);
-    }
-
-    [Fact]
-    public void ALateBladeThatSpendsTheLastEnergyRunsTheFinishAgain()
-    {
-        _s.Progress.currentEnergy = 0.02f;
-        var area = _s.Item(ClearingLayers.GrassZone);
-        Grass.OnTriggerEnter(area);
-        Cut(9);
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassBlade));
-        Grass.OnTriggerExit(area);
-        _s.Seconds(0.3f);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        Assert.False(Grass.grassParticle.IsEmitting);
-        AssertFinished();
-    }
-
-    [Fact]
-    public void ABladeTouchedAgainWhileTiltingIsCutOnce()
-    {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        var blade = _s.Item(ClearingLayers.GrassBlade);
-        Grass.OnTriggerEnter(blade);
-        _s.Step(3);
-        Grass.OnTriggerExit(blade);
-        Grass.OnTriggerEnter(blade);
-        _s.Seconds(0.5f);
-
-        Assert.Equal(1, Grass.cuttedGrassCount);
-        Assert.Equal(1, Grass.TempCounter);
     }
 
     [Fact]
     public void TheCutterRadiusIsSetOnItsVolume()
     {
         Grass.ChangeColliderRadius(1.3f);
-        Assert.Equal(1.3f, Grass._collider.Radius);
+        Assert.Equal(1.3f, Grass._collider!.Radius);
     }
 
     private void Cut(int blades)

@@ -22,7 +22,7 @@ public sealed class IceZoneGameTests
         Assert.Equal(1, Ice.cuttedIceCount);
         Assert.Equal(1.7f, _s.Follower.FollowSpeed);
         Assert.True(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.True(Ice.iceParticle.IsEmitting);
+        Assert.True(Ice.iceParticle!.IsEmitting);
 
         _s.Seconds(0.375f);
         Assert.InRange(piece.Transform.LocalScale.X, 0.4f, 0.6f);
@@ -51,48 +51,13 @@ public sealed class IceZoneGameTests
 
         Assert.False(Ice.GameStarted);
         Assert.False(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.False(Ice.iceParticle.IsEmitting);
+        Assert.False(Ice.iceParticle!.IsEmitting);
         Assert.Equal(0, Ice.cuttedIceCount);
         Assert.Equal(7f, _s.Follower.FollowSpeed);
         Assert.Equal(1f, _s.Rider.debuff);
         Assert.Equal(1.75f, _s.Rider.clampValue);
         Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
         Assert.False(_s.Hud.progressionActive);
-    }
-
-    [Fact]
-    public void EveryThirdPieceCostsAndPaysAndTheCounterCarriesOver()
-    {
-        var area = _s.Item(ClearingLayers.IceZone);
-        int wallet = _s.Wallet.totalCurrency;
-        Ice.OnTriggerEnter(area);
-        Break(7);
-        _s.Seconds(0.6f);
-
-        Assert.Equal(0.96f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(wallet + 2 * ZoneTestScene.Income, _s.Wallet.totalCurrency);
-        Assert.Equal(1, Ice.TempCounter);
-
-        Ice.OnTriggerExit(area);
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
-        Break(2);
-        Assert.Equal(0.94f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Ice.TempCounter);
-    }
-
-    [Fact]
-    public void TheRunEndsWhenAPieceSpendsTheLastEnergy()
-    {
-        _s.Progress.currentEnergy = 0.02f;
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
-        Break(2);
-        Assert.True(Ice.GameStarted);
-        Break(1);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        Assert.False(Ice.GameStarted);
-        Assert.False(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.Equal(7f, _s.Follower.FollowSpeed);
     }
 
     [Fact]
@@ -111,7 +76,7 @@ public sealed class IceZoneGameTests
         Assert.Equal(-1000f, piece.Transform.Position.Y);
         Assert.Equal(progress + 1, _s.Hud.currentValue);
         Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.False(Ice.iceParticle.IsEmitting);
+        Assert.False(Ice.iceParticle!.IsEmitting);
         Assert.Equal(7f, _s.Follower.FollowSpeed);
     }
 

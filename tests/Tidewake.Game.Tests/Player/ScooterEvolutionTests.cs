@@ -30,7 +30,7 @@ public sealed class ScooterEvolutionTests
         Assert.NotSame(models[to], Rider.currentScooter);
         Assert.Same(models[to].rHand, _s.Hands[0].Target);
         Assert.Same(models[to].lHand, _s.Hands[1].Target);
-        Assert.Equal(ZoneTestScene.Radii[to], _s.Grass._collider.Radius);
+        Assert.Equal(ZoneTestScene.Radii[to], _s.Grass._collider!.Radius);
         Assert.True(Rider.evolving);
         Assert.True(_s.Nova.IsEmitting);
 

@@ -22,6 +22,13 @@ public static class TrackObjectBuilders
             if (!map.TryAdd(builder.Kind, builder))
                 throw new InvalidOperationException($"Two track object builders claim the kind '{builder.Kind}'.");
         }
+        // One builder serves every clearing zone, once per kind.
+        foreach (var kind in Track.ClearingZoneBuilder.Kinds)
+        {
+            var builder = new Track.ClearingZoneBuilder(kind);
+            if (!map.TryAdd(builder.Kind, builder))
+                throw new InvalidOperationException($"Two track object builders claim the kind '{builder.Kind}'.");
+        }
         return map;
     }
 }

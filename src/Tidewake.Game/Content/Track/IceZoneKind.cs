@@ -1,20 +1,16 @@
-using Tidewake.Game.Content.Levels;
-
 namespace Tidewake.Game.Content.Track;
 
 /// <summary>
 /// "iceZone": a floe of 393 ice pieces (a 15 by 27 grid with three cells cut from each corner),
 /// each piece a little different in size and turn, and the zone's field (layer 17).
-/// <code>{ "kind": "iceZone", "at": 40, "width": 7.5, "length": 15 }</code>
-/// "width" and "length" (metres, optional) size the floe; the number of pieces is fixed.
 /// </summary>
-public sealed class IceZoneBuilder : ITrackObjectBuilder
+public sealed class IceZoneKind : ClearingZoneKind
 {
     public const int Columns = 15;
     public const int Rows = 27;
     public const int PieceCount = Columns * Rows - 12;
-    public const float DefaultWidth = 7.5f;
-    public const float DefaultLength = 15f;
+    public const float Width = 7.5f;
+    public const float Length = 15f;
     public const float PieceSize = 0.36f;
     public const float PieceThickness = 0.22f;
     public const float FloatHeight = 0.04f;
@@ -22,19 +18,20 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
     public const float Stretch = 0.15f;
     public const float MaxTurn = 15f;
 
-    public string Kind => "iceZone";
+    public override string Kind => "iceZone";
 
-    public void Validate(LevelObjectSpec spec)
-    {
-        ReadWidth(spec);
-        ReadLength(spec);
-    }
+    public override string RootName => "IceZone";
 
-    public void Build(LevelObjectSpec spec, TrackPlacement placement, Entity levelRoot)
+    public override int FieldLayer => ClearingLayers.IceZone;
+
+    public override float DefaultWidth => Width;
+
+    public override float DefaultLength => Length;
+
+    public override float MaxLength => 60f;
+
+    public override void Fill(Entity root, float width, float length)
     {
-        float width = ReadWidth(spec);
-        float length = ReadLength(spec);
-        var root = ZoneLayout.CreateRoot(levelRoot, "IceZone", placement, length);
         var pieces = root.CreateChild("Pieces");
         float dx = width / Columns, dz = length / Rows;
         // Pieces never reach into their neighbours' cells, whatever their size and turn, so they start apart.
@@ -60,8 +57,6 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
         slush.Transform.LocalPosition = new Vector3(0f, -0.06f, length * 0.5f);
         slush.Transform.LocalScale = new Vector3(width + 0.4f, 0.04f, length + 0.4f);
         slush.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Slush });
-
-        ZoneLayout.AddField(root, ClearingLayers.IceZone, width, length);
     }
 
     /// <summary>The scale on <see cref="PieceSize"/> that keeps the largest, most turned piece inside its cell.</summary>
@@ -82,8 +77,4 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
         int r = Math.Min(row, Rows - 1 - row);
         return c + r <= 1;
     }
-
-    private static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
-
-    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 60f);
 }

@@ -1,21 +1,15 @@
-using Tidewake.Game.Content.Levels;
-
 namespace Tidewake.Game.Content.Track;
 
 /// <summary>
 /// "trashZone": 400 floating trash items (16 across, 25 along), real bodies resting on the water,
 /// a trash wall past the last row that shrinks what the scooter pushes into it, and the zone's
 /// field (layer 19) reaching past the wall.
-/// <code>{ "kind": "trashZone", "at": 30, "width": 8, "length": 20 }</code>
-/// "width" and "length" (metres, optional) size the patch of trash; the number of items is fixed.
 /// </summary>
-public sealed class TrashZoneBuilder : ITrackObjectBuilder
+public sealed class TrashZoneKind : ClearingZoneKind
 {
     public const int Columns = 16;
     public const int Rows = 25;
     public const int ItemCount = Columns * Rows;
-    public const float DefaultWidth = 8f;
-    public const float DefaultLength = 20f;
     public const float ItemMass = 0.3f;
 
     /// <summary>How far past the last row the wall stands, and how deep it is.</summary>
@@ -33,21 +27,22 @@ public sealed class TrashZoneBuilder : ITrackObjectBuilder
         new(0.10f, 0.12f, 0.10f),
     };
 
-    public string Kind => "trashZone";
+    public override string Kind => "trashZone";
 
-    public void Validate(LevelObjectSpec spec)
+    public override string RootName => "TrashZone";
+
+    public override int FieldLayer => ClearingLayers.TrashZone;
+
+    public override float DefaultWidth => 8f;
+
+    public override float DefaultLength => 20f;
+
+    public override float MaxLength => 60f;
+
+    public override float FieldAfter => WallGap + WallDepth + 0.5f;
+
+    public override void Fill(Entity root, float width, float length)
     {
-        ReadWidth(spec);
-        ReadLength(spec);
-    }
-
-    public void Build(LevelObjectSpec spec, TrackPlacement placement, Entity levelRoot)
-    {
-        float width = ReadWidth(spec);
-        float length = ReadLength(spec);
-        var root = ZoneLayout.CreateRoot(levelRoot, "TrashZone", placement, length);
-        root.AddComponent<TrashField>();
-
         var items = root.CreateChild("Items");
         float dx = width / Columns, dz = length / Rows;
         float jitter = MathF.Max(0f, MathF.Min(dx, dz) - 0.34f) * 0.5f;
@@ -72,8 +67,9 @@ public sealed class TrashZoneBuilder : ITrackObjectBuilder
 
         AddWater(root, width, length);
         AddWall(root, width, length + WallGap + WallDepth * 0.5f);
-        ZoneLayout.AddField(root, ClearingLayers.TrashZone, width, length, after: WallGap + WallDepth + 0.5f);
     }
+
+    public override void Finish(Entity root) => root.AddComponent<TrashField>();
 
     /// <summary>The surface the items float on: a solid slab whose top is the water line, wider and longer than the patch.</summary>
     private static void AddWater(Entity root, float width, float length)
@@ -111,8 +107,4 @@ public sealed class TrashZoneBuilder : ITrackObjectBuilder
             post.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.WallPost });
         }
     }
-
-    private static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
-
-    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 60f);
 }

@@ -1,39 +1,34 @@
-using Tidewake.Game.Content.Levels;
-
 namespace Tidewake.Game.Content.Track;
 
 /// <summary>
 /// "grassZone": a floating meadow of 1,568 blades (28 across, 56 along), its turf and its field.
-/// <code>{ "kind": "grassZone", "at": 14, "width": 8.4, "length": 28 }</code>
-/// "width" and "length" (metres, optional) size the meadow; the number of blades is fixed.
 /// The root carries <see cref="GrassField"/>; its children are the blades, then the turf and the
 /// field (layer 7), which are the two non-blade children the field expects last.
 /// </summary>
-public sealed class GrassZoneBuilder : ITrackObjectBuilder
+public sealed class GrassZoneKind : ClearingZoneKind
 {
     public const int Columns = 28;
     public const int Rows = 56;
     public const int BladeCount = Columns * Rows;
-    public const float DefaultWidth = 8.4f;
-    public const float DefaultLength = 28f;
 
     /// <summary>Only the part of a blade above the water is felt: a thin stick along its top.</summary>
     public static readonly Vector3 BladeColliderCenter = new(0f, 0f, -0.86f);
     public static readonly Vector3 BladeColliderSize = new(0.06f, 0.06f, 0.40f);
 
-    public string Kind => "grassZone";
+    public override string Kind => "grassZone";
 
-    public void Validate(LevelObjectSpec spec)
-    {
-        ReadWidth(spec);
-        ReadLength(spec);
-    }
+    public override string RootName => "GrassZone";
 
-    public void Build(LevelObjectSpec spec, TrackPlacement placement, Entity levelRoot)
+    public override int FieldLayer => ClearingLayers.GrassZone;
+
+    public override float DefaultWidth => 8.4f;
+
+    public override float DefaultLength => 28f;
+
+    public override float MaxLength => 80f;
+
+    public override void Fill(Entity root, float width, float length)
     {
-        float width = ReadWidth(spec);
-        float length = ReadLength(spec);
-        var root = ZoneLayout.CreateRoot(levelRoot, "GrassZone", placement, length);
         float dx = width / Columns, dz = length / Rows;
         for (int r = 0; r < Rows; r++)
         for (int c = 0; c < Columns; c++)
@@ -47,10 +42,9 @@ public sealed class GrassZoneBuilder : ITrackObjectBuilder
         turf.Transform.LocalPosition = new Vector3(0f, -0.03f, length * 0.5f);
         turf.Transform.LocalScale = new Vector3(width + 0.6f, 0.05f, length + 0.6f);
         turf.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Turf });
-
-        ZoneLayout.AddField(root, ClearingLayers.GrassZone, width, length);
-        root.AddComponent<GrassField>();
     }
+
+    public override void Finish(Entity root) => root.AddComponent<GrassField>();
 
     private static Entity AddBlade(Entity root, string name)
     {
@@ -60,8 +54,4 @@ public sealed class GrassZoneBuilder : ITrackObjectBuilder
         blade.AddComponent(new BoxCollider { IsTrigger = true, Center = BladeColliderCenter, Size = BladeColliderSize });
         return blade;
     }
-
-    private static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
-
-    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 80f);
 }
