@@ -7,7 +7,6 @@ namespace Tidewake.Game.Boss;
 /// </summary>
 public partial class FinalPart : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
 
     /// <summary>This thread's scene's FinalPart; see <see cref="Scene.Current"/>.</summary>
     public static FinalPart? instance => Scene.Current?.Services.Get<FinalPart>();
@@ -137,7 +136,7 @@ public partial class FinalPart : Component, ITriggerHandler
     /// <summary>The approach trigger: the rider's first arrival in a run starts the final approach.</summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer != RiderLayer || used) return;
+        if (other.Entity.Layer != Layers.Riding || used) return;
         StartRoutine(PlayerController.Instance().SetFinalComputer());
         used = true;
     }

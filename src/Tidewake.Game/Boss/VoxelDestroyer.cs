@@ -8,9 +8,6 @@ namespace Tidewake.Game.Boss;
 /// </summary>
 public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
 {
-    public const int PieceLayer = 8;
-    public const int OnePieceLayer = 9;
-    public const int StopperLayer = 14;
     public const float StopperDelay = 0.75f;
 
     public SphereCollider sphereCollider = null!;
@@ -44,13 +41,13 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
         var entity = other.Entity;
         switch (entity.Layer)
         {
-            case PieceLayer:
+            case Layers.BossPiece:
                 HitPiece(entity);
                 break;
-            case OnePieceLayer:
+            case Layers.OnePiece:
                 BreakPart(entity);
                 break;
-            case StopperLayer:
+            case Layers.Stopper:
                 stoped = true;
                 StartRoutine(PlayerController.Instance().DisableFollower(StopperDelay));
                 break;

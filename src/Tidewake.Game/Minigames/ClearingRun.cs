@@ -9,11 +9,6 @@ internal static class ClearingRun
     public const float MarkerHeight = 1f;
     public static readonly Vector3 MarkerEuler = new(-66f, 0f, 0f);
 
-    /// <summary>Band, divisor and speed of normal riding, restored (not remembered) when a zone ends.</summary>
-    public const float NormalSpeed = 7f;
-    public const float NormalDebuff = 1f;
-    public const float NormalClamp = 1.75f;
-
     /// <summary>The steering band while a zone runs.</summary>
     public const float ZoneClamp = 4f;
 
@@ -93,10 +88,7 @@ internal static class ClearingRun
         var hud = Hud();
         if (hud != null) hud.progressionActive = false;
         var rider = Rider();
-        if (rider == null) return;
-        rider.SetPlayerSpeed(NormalSpeed);
-        rider.debuff = NormalDebuff;
-        rider.clampValue = NormalClamp;
+        if (rider != null) NormalRiding.Restore(rider);
     }
 
     /// <summary>Moves a cleared item out of sight, keeping its world x and z; it stays active.</summary>

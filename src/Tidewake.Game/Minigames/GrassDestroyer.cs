@@ -19,9 +19,9 @@ public class GrassDestroyer : ClearingZoneDestroyer
 
     public override int Total => totalGrassCount;
 
-    private protected override int ItemLayer => ClearingLayers.GrassBlade;
+    private protected override int ItemLayer => Layers.GrassBlade;
 
-    private protected override int ZoneLayer => ClearingLayers.GrassZone;
+    private protected override int ZoneLayer => Layers.GrassZone;
 
     private protected override string Marker => MarkerEntry;
 

@@ -19,9 +19,9 @@ public class IceDestroyer : ClearingZoneDestroyer
 
     public override int Total => totalIceCount;
 
-    private protected override int ItemLayer => ClearingLayers.IcePiece;
+    private protected override int ItemLayer => Layers.IcePiece;
 
-    private protected override int ZoneLayer => ClearingLayers.IceZone;
+    private protected override int ZoneLayer => Layers.IceZone;
 
     private protected override string Marker => MarkerEntry;
 

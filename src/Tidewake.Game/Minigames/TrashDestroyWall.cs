@@ -8,7 +8,7 @@ public class TrashDestroyWall : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         // Shrunk, not moved or switched off; a shape of zero size makes no more contacts.
-        if (other.Entity.Layer == ClearingLayers.TrashItem) Scene.Tweens.Scale(other.Entity.Transform, 0f, ShrinkDuration);
+        if (other.Entity.Layer == Layers.TrashItem) Scene.Tweens.Scale(other.Entity.Transform, 0f, ShrinkDuration);
     }
 
     public void OnTriggerExit(Collider other) { }

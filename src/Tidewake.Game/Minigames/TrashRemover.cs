@@ -52,13 +52,13 @@ public class TrashRemover : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var entity = other.Entity;
-        if (entity.Layer == ClearingLayers.TrashItem && gameStarted && _counted.Add(entity))
+        if (entity.Layer == Layers.TrashItem && gameStarted && _counted.Add(entity))
         {
             cleanedTrashCount += 1;
             ClearingRun.AddProgress();
             ClearingRun.SetSpeed(ItemSpeed);
         }
-        if (entity.Layer == ClearingLayers.TrashZone)
+        if (entity.Layer == Layers.TrashZone)
         {
             // A zone taken away under the rider (its level released) sends no leave: end that run first.
             if (gameStarted && !ClearingRun.IsLive(_area)) FinishTrashGame();
@@ -73,6 +73,6 @@ public class TrashRemover : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Entity.Layer == ClearingLayers.TrashZone && gameStarted) FinishTrashGame();
+        if (other.Entity.Layer == Layers.TrashZone && gameStarted) FinishTrashGame();
     }
 }

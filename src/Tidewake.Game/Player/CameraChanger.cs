@@ -4,18 +4,17 @@ namespace Tidewake.Game.Player;
 public class CameraChanger : Component, ITriggerHandler
 {
     // The rider's entity carries this layer while it rides; airborne or under water it does not.
-    private const int RiderLayer = 10;
 
     public CameraTypes enterCamera;
     public CameraTypes exitCamera;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) CameraManager.Instance().SetCameraType(enterCamera);
+        if (other.Entity.Layer == Layers.Riding) CameraManager.Instance().SetCameraType(enterCamera);
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) CameraManager.Instance().SetCameraType(exitCamera);
+        if (other.Entity.Layer == Layers.Riding) CameraManager.Instance().SetCameraType(exitCamera);
     }
 }

@@ -9,8 +9,6 @@ public class KiteSurfingArea : Component
     public const string EnterLine = "1";
     public const string ExitLine = "2";
 
-    /// <summary>The rider's layer while it rides; airborne or under water it is on another.</summary>
-    public const int RiderLayer = 10;
 
     public TriggerArea _enterArea = null!;
     public TriggerArea _exitArea = null!;
@@ -31,7 +29,7 @@ public class KiteSurfingArea : Component
 
     private void EnterAreaTrigger(Collider other)
     {
-        if (_areaEnteredOnce || other.Entity.Layer != RiderLayer) return;
+        if (_areaEnteredOnce || other.Entity.Layer != Layers.Riding) return;
         _areaEnteredOnce = true;
         StartKiteSurfing();
         Log.Info(EnterLine);
@@ -39,7 +37,7 @@ public class KiteSurfingArea : Component
 
     private void ExitAreaTrigger(Collider other)
     {
-        if (_areaExitedOnce || other.Entity.Layer != RiderLayer) return;
+        if (_areaExitedOnce || other.Entity.Layer != Layers.Riding) return;
         _areaExitedOnce = true;
         StopKiteSurfing();
         Log.Info(ExitLine);

@@ -3,8 +3,6 @@ namespace Tidewake.Game.Player;
 /// <summary>Ramp jumps, dives, the leap off the scooter and the restart sequence.</summary>
 public partial class PlayerController
 {
-    public const int RidingLayer = 10;
-    public const int AirborneLayer = 0;
     public const string SplashEffect = "Splash";
     public const float SplashTime = 5f;
     public const float ScooterRideY = 0.0577f;
@@ -22,14 +20,14 @@ public partial class PlayerController
         scooterAnimator.SetTrigger("flip");
         isJumping = true;
         CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
-        Entity.Layer = AirborneLayer;
+        Entity.Layer = Layers.Airborne;
         yield return Wait.Seconds(0.5f);
 
         _animator.SetTrigger("flip");
         SetHandWeights(0f);
         yield return Wait.Seconds(1.25f);
 
-        Entity.Layer = RidingLayer;
+        Entity.Layer = Layers.Riding;
         CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         SetHandWeights(1f);
@@ -47,7 +45,7 @@ public partial class PlayerController
         targetSplinePoint = Transform.Position.Z + range;
         isDiving = true;
         scooterAnimator.Enabled = false;
-        Entity.Layer = AirborneLayer;
+        Entity.Layer = Layers.Airborne;
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
         scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(LevelUnderWater);
@@ -65,7 +63,7 @@ public partial class PlayerController
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
         scooterAnimator.Enabled = true;
-        Entity.Layer = RidingLayer;
+        Entity.Layer = Layers.Riding;
         isDiving = false;
     }
 
@@ -107,7 +105,7 @@ public partial class PlayerController
 
         voxelDestroyer.hittedObject = 0;
         follower.Spline = levelComputer;
-        SetPlayerSpeed(7f);
+        SetPlayerSpeed(NormalRiding.Speed);
         SetCharacterPhysics();
         SetCharacterTransforms();
         yield return Wait.Seconds(1f);
@@ -116,10 +114,10 @@ public partial class PlayerController
         follower.SetPercent(0);
         CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
         levelIndicator.SetActive(true);
-        clampValue = 1.75f;
+        clampValue = NormalRiding.Band;
         voxelDestroyer.stoped = false;
         followTransform.followEnabled = true;
-        debuff = 1f;
+        debuff = NormalRiding.Divisor;
         inFinal = false;
         UIManager.Instance().GameStarters(true);
         UIManager.Instance().UpgradePanelActive(true);

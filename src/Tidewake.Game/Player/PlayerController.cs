@@ -40,8 +40,8 @@ public partial class PlayerController : Component, IUpdatable
     public Touch touch;
     public float targetX = NoTarget;
     public float screenMultiplier = 1f;
-    public float clampValue = 1.75f;
-    public float debuff = 1f;
+    public float clampValue = NormalRiding.Band;
+    public float debuff = NormalRiding.Divisor;
     public Transform scooterTransform = null!;
     public bool isJumping;
     public bool isDiving;

@@ -3,7 +3,6 @@ namespace Tidewake.Game.Track;
 /// <summary>A coin: pays the income when the rider touches it, then shrinks away.</summary>
 public class Money : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
     public const float ShrinkSeconds = 0.3f;
 
     private bool _isCollected;
@@ -13,7 +12,7 @@ public class Money : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer && !_isCollected) Collect();
+        if (other.Entity.Layer == Layers.Riding && !_isCollected) Collect();
     }
 
     public void OnTriggerExit(Collider other) { }

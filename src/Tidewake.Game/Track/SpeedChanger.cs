@@ -3,18 +3,17 @@ namespace Tidewake.Game.Track;
 /// <summary>A speed zone: sets the follow speed on enter and on leave, without easing.</summary>
 public class SpeedChanger : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
 
     public int enterSpeed = 10;
     public int exitSpeed = 7;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) PlayerController.Instance().follower.FollowSpeed = enterSpeed;
+        if (other.Entity.Layer == Layers.Riding) PlayerController.Instance().follower.FollowSpeed = enterSpeed;
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) PlayerController.Instance().follower.FollowSpeed = exitSpeed;
+        if (other.Entity.Layer == Layers.Riding) PlayerController.Instance().follower.FollowSpeed = exitSpeed;
     }
 }

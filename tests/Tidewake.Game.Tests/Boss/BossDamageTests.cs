@@ -210,7 +210,7 @@ public class BossDamageTests
         using var s = new FinaleTestScene();
         s.PassStopGuard();
         s.Follower.Follow = true;
-        var stopper = s.Body("Stopper", VoxelDestroyer.StopperLayer);
+        var stopper = s.Body("Stopper", Layers.Stopper);
 
         s.Breaker.stoped = true;
         s.Breaker.OnTriggerEnter(stopper);

@@ -91,7 +91,7 @@ public class FinaleContentTests
         Assert.All(final.bosses, b => Assert.StartsWith("bosses/", b.bossReferance));
         Assert.True(final.GetComponent<BoxCollider>()!.IsTrigger);
 
-        Assert.Equal(FinaleLayout.StopperLayer, build.Stopper.Layer);
+        Assert.Equal(Layers.Stopper, build.Stopper.Layer);
         Assert.True(build.Stopper.Transform.Position.Z > FinaleLayout.BossColumnZ + FinaleLayout.ColumnHalfDepth);
         Assert.True(build.Sweep._startY > 30f && build.Sweep._endY < -1.5f && build.Sweep._duration > 0f);
 

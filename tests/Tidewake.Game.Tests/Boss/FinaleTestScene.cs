@@ -273,7 +273,7 @@ public sealed class FinaleTestScene : IDisposable
         FinalComputer.SetPoints(new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 61f) });
 
         var rider = followerEntity.CreateChild("Rider");
-        rider.Layer = PlayerController.RidingLayer;
+        rider.Layer = Layers.Riding;
         rider.Transform.LocalPosition = PlayerController.RiderStartLocalPosition;
         RiderBody = rider.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         RiderCollider = rider.AddComponent(new CapsuleCollider { IsTrigger = true });

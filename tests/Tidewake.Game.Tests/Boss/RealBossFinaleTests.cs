@@ -106,7 +106,7 @@ public class RealBossFinaleTests
             .OrderBy(i => Bounds(boss.bossParts[i]).Min.Y).ToArray();
         for (int c = 0; c < 3; c++)
         {
-            var checker = s.Body($"Checker{c}", BossPart.CheckerLayer);
+            var checker = s.Body($"Checker{c}", Layers.Checker);
             foreach (int i in lowToHigh) boss.bossParts[i].OnTriggerEnter(checker);
         }
 

@@ -121,9 +121,9 @@ public sealed class ClearingRemovalTests
 
     private ClearingZoneDestroyer Destroyer(Kind kind) => kind == Kind.Grass ? _s.Grass : _s.Ice;
 
-    private static int ZoneLayer(Kind kind) => kind == Kind.Grass ? ClearingLayers.GrassZone : ClearingLayers.IceZone;
+    private static int ZoneLayer(Kind kind) => kind == Kind.Grass ? Layers.GrassZone : Layers.IceZone;
 
-    private static int ItemLayer(Kind kind) => kind == Kind.Grass ? ClearingLayers.GrassBlade : ClearingLayers.IcePiece;
+    private static int ItemLayer(Kind kind) => kind == Kind.Grass ? Layers.GrassBlade : Layers.IcePiece;
 
     private int Count(Kind kind) => kind == Kind.Grass ? _s.Grass.cuttedGrassCount : _s.Ice.cuttedIceCount;
 

@@ -13,7 +13,7 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void EnteringWithEnergyStartsTheGame()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
 
         Assert.True(Grass.GameStarted);
@@ -30,8 +30,8 @@ public sealed class GrassZoneGameTests
     public void EnteringWithoutEnergyDoesNothingAndBladesAreIgnored()
     {
         _s.Progress.currentEnergy = 0f;
-        var area = _s.Item(ClearingLayers.GrassZone);
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        var area = _s.Item(Layers.GrassZone);
+        var blade = _s.Item(Layers.GrassBlade);
         var before = blade.Transform.Position;
 
         Grass.OnTriggerEnter(area);
@@ -50,8 +50,8 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void ATouchedBladeTiltsThenSinksKeepingItsPlace()
     {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
+        var blade = _s.Item(Layers.GrassBlade);
         blade.Transform.LocalEulerAngles = new Vector3(90f, 170f, 0f);
         var start = blade.Transform.Position;
 
@@ -77,12 +77,12 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void LeavingTheZoneEndsTheRunAndOtherBodiesLeavingDoNot()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
         Cut(3);
 
-        Grass.OnTriggerExit(_s.Item(ClearingLayers.IceZone));
-        Grass.OnTriggerExit(_s.Item(ClearingLayers.GrassBlade));
+        Grass.OnTriggerExit(_s.Item(Layers.IceZone));
+        Grass.OnTriggerExit(_s.Item(Layers.GrassBlade));
         Assert.True(Grass.GameStarted);
 
         Grass.OnTriggerExit(area);
@@ -95,9 +95,9 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void AnotherGrassAreaWhileRunningDoesNotRestart()
     {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
         Cut(4);
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
 
         Assert.Equal(4, Grass.cuttedGrassCount);
         Assert.Equal(1, _s.MarkersOut(GrassDestroyer.MarkerEntry));
@@ -106,10 +106,10 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void ABladeStillTiltingWhenTheRunEndsIsStillRemovedCountedAndPaid()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
         Cut(9);
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        var blade = _s.Item(Layers.GrassBlade);
         Grass.OnTriggerEnter(blade);
         Grass.OnTriggerExit(area);
         Assert.False(Grass.grassParticle!.IsEmitting);
@@ -133,7 +133,7 @@ public sealed class GrassZoneGameTests
 
     private void Cut(int blades)
     {
-        for (int i = 0; i < blades; i++) Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassBlade));
+        for (int i = 0; i < blades; i++) Grass.OnTriggerEnter(_s.Item(Layers.GrassBlade));
         _s.Seconds(0.3f);
     }
 

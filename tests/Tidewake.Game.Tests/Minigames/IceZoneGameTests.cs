@@ -12,10 +12,10 @@ public sealed class IceZoneGameTests
     [Fact]
     public void APieceIsCountedAtOnceShakesAndSlowsTheScooterThenShrinksAndSinks()
     {
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
+        Ice.OnTriggerEnter(_s.Item(Layers.IceZone));
         Assert.Equal(7f, _s.Follower.FollowSpeed);
 
-        var piece = _s.Item(ClearingLayers.IcePiece);
+        var piece = _s.Item(Layers.IcePiece);
         var start = piece.Transform.Position;
         Ice.OnTriggerEnter(piece);
 
@@ -40,7 +40,7 @@ public sealed class IceZoneGameTests
     [Fact]
     public void TheSpeedStaysSlowUntilTheRunEndsThenTheShakeStopsAndNormalRidingReturns()
     {
-        var area = _s.Item(ClearingLayers.IceZone);
+        var area = _s.Item(Layers.IceZone);
         Ice.OnTriggerEnter(area);
         Break(5);
         _s.Seconds(1f);
@@ -63,10 +63,10 @@ public sealed class IceZoneGameTests
     [Fact]
     public void APieceStillShrinkingWhenTheRunEndsIsStillRemovedWithoutRestartingTheEffect()
     {
-        var area = _s.Item(ClearingLayers.IceZone);
+        var area = _s.Item(Layers.IceZone);
         Ice.OnTriggerEnter(area);
         Break(2);
-        var piece = _s.Item(ClearingLayers.IcePiece);
+        var piece = _s.Item(Layers.IcePiece);
         Ice.OnTriggerEnter(piece);
         Ice.OnTriggerExit(area);
         int progress = _s.Hud.currentValue;
@@ -82,7 +82,7 @@ public sealed class IceZoneGameTests
 
     private void Break(int pieces)
     {
-        for (int i = 0; i < pieces; i++) Ice.OnTriggerEnter(_s.Item(ClearingLayers.IcePiece));
+        for (int i = 0; i < pieces; i++) Ice.OnTriggerEnter(_s.Item(Layers.IcePiece));
         _s.Seconds(0.8f);
     }
 }

@@ -15,9 +15,9 @@ public sealed class ZoneBuildersTests
             $"{{ \"name\": \"Zones\", \"track\": [[0,0,0],[0,0,60],[0,0,120],[0,0,180]], \"objects\": [ {objects} ] }}"));
 
     [Theory]
-    [InlineData("grassZone", "GrassZone", null, ClearingLayers.GrassBlade, ClearingLayers.GrassZone, 1568)]
-    [InlineData("iceZone", "IceZone", "Pieces", ClearingLayers.IcePiece, ClearingLayers.IceZone, 393)]
-    [InlineData("trashZone", "TrashZone", "Items", ClearingLayers.TrashItem, ClearingLayers.TrashZone, 400)]
+    [InlineData("grassZone", "GrassZone", null, Layers.GrassBlade, Layers.GrassZone, 1568)]
+    [InlineData("iceZone", "IceZone", "Pieces", Layers.IcePiece, Layers.IceZone, 393)]
+    [InlineData("trashZone", "TrashZone", "Items", Layers.TrashItem, Layers.TrashZone, 400)]
     public void EveryZoneKindStandsAtItsStartWithItsItemsAndAFieldSpanningTheBand(string kind, string rootName, string? itemsParent, int itemLayer, int fieldLayer, int count)
     {
         var root = Level($"{{ \"kind\": \"{kind}\", \"at\": 20 }}").FindChild(rootName)!;

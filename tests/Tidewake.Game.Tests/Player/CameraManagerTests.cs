@@ -20,7 +20,7 @@ public class CameraManagerTests
     {
         _scene.Log.AddSink(_log);
         _rider = _scene.CreateEntity("Rider");
-        _rider.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
+        _rider.Layer = Layers.Riding;
         var target = _scene.CreateEntity("Target");
         target.AddComponent(new FollowTransform { target = _rider.Transform });
         _rigs = CameraRigsBuilder.Build(_scene, target.Transform, _rider.Transform);

@@ -11,7 +11,7 @@ public static class BossBreakerBuilder
     public static VoxelDestroyer AddTo(Entity rider, ParticleEffect? particle)
     {
         var entity = rider.CreateChild(EntityName);
-        entity.Layer = FinaleLayout.BreakerLayer;
+        entity.Layer = Layers.Breaker;
         var sphere = entity.AddComponent(new SphereCollider { IsTrigger = true, Radius = FinaleLayout.BreakerRadius });
         return entity.AddComponent(new VoxelDestroyer
         {

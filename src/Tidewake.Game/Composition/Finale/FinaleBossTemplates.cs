@@ -35,7 +35,7 @@ public static class FinaleBossTemplates
         for (int i = 0; i < parts; i++)
         {
             var volume = layout.ConnectionVolumes.GetChild(i).Entity;
-            volume.Layer = Setup.PhysicsLayers.ConnectionVolume;
+            volume.Layer = Layers.ConnectionVolume;
             var part = volume.GetComponent<BossPart>()
                 ?? volume.AddComponent(new BossPart { center = volume.GetComponent<PartConnectionVolume>()?.Center ?? false });
             boss.bossParts.Add(part);

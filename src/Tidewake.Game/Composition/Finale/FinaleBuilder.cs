@@ -17,7 +17,7 @@ public static class FinaleBuilder
         var ramps = FinalRampBuilder.Build(scene, root.CreateChild("Final ramps").Transform);
 
         var stopper = root.CreateChild("Stopper");
-        stopper.Layer = FinaleLayout.StopperLayer;
+        stopper.Layer = Layers.Stopper;
         stopper.Transform.Position = FinaleLayout.StopperCentre;
         stopper.AddComponent(new BoxCollider { IsTrigger = true, Size = FinaleLayout.StopperSize });
 

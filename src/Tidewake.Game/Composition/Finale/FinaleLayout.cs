@@ -24,7 +24,6 @@ public static class FinaleLayout
     public const float ColumnHalfWidth = 7f;
     public const float ColumnHalfDepth = 7f;
 
-    public const int StopperLayer = 14;
     public static readonly Vector3 StopperCentre = new(0f, 14.25f, BossColumnZ + ColumnHalfDepth + 0.5f);
     public static readonly Vector3 StopperSize = new(2f * ColumnHalfWidth + 4f, 33.5f, 1f);
 
@@ -46,7 +45,4 @@ public static class FinaleLayout
 
     /// <summary>The breaker's sphere around the rider.</summary>
     public const float BreakerRadius = 1f;
-
-    /// <summary>The breaker's layer: none that a track trigger or the approach trigger looks for.</summary>
-    public const int BreakerLayer = 2;
 }

@@ -11,8 +11,6 @@ public static class RiderBuilder
 {
     public const int ModelCount = 4;
 
-    /// <summary>The layer every track trigger looks for on the rider's entity while it rides.</summary>
-    public const int RidingLayer = 10;
 
     public static RiderBuild Build(Scene scene, RiderConfig? config = null)
     {
@@ -25,7 +23,7 @@ public static class RiderBuilder
         var follower = root.AddComponent(new SplineFollower { Follow = false, FollowSpeed = config.FollowSpeed });
 
         var rider = root.CreateChild("Rider");
-        rider.Layer = RidingLayer;
+        rider.Layer = Layers.Riding;
         rider.Transform.LocalPosition = new Vector3(0f, 0f, config.RiderLocalZ);
         var body = rider.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         var volume = rider.AddComponent(new CapsuleCollider

@@ -14,10 +14,10 @@ public sealed record RiderConfig
     public float ScreenMultiplier { get; init; } = 0.6f;
 
     /// <summary>Half-width of the steering band at the start.</summary>
-    public float ClampValue { get; init; } = 1.75f;
+    public float ClampValue { get; init; } = NormalRiding.Band;
 
     /// <summary>The follower's speed along the track, metres per second.</summary>
-    public float FollowSpeed { get; init; } = 7f;
+    public float FollowSpeed { get; init; } = NormalRiding.Speed;
 
     /// <summary>The rider's place behind the follower's point; the restart puts it back here too.</summary>
     public float RiderLocalZ { get; init; } = -2.89f;

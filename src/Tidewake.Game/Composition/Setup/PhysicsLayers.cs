@@ -1,8 +1,3 @@
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Pool;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Game.Composition.Voxels;
-
 namespace Tidewake.Game.Composition.Setup;
 
 /// <summary>
@@ -14,7 +9,7 @@ namespace Tidewake.Game.Composition.Setup;
 /// Who hears what: the track's triggers (default layer) hear the rider on the riding layer, and a
 /// gate the airborne rider on the default layer; the rider's gear (default layer) hears blades, ice,
 /// trash and their zones' fields; the breaker (default layer under the rider, or
-/// <see cref="FinaleLayout.BreakerLayer"/>) hears pieces, whole parts and the stopper; the sweep
+/// <see cref="Layers.Breaker"/>) hears pieces, whole parts and the stopper; the sweep
 /// (default layer) hears pieces; connection volumes hear each other and the checkers. Trash items
 /// are solid bodies that also collide with each other and with the water. A new handler that
 /// listens for an item layer from another layer must be added here.
@@ -22,33 +17,21 @@ namespace Tidewake.Game.Composition.Setup;
 /// </summary>
 public static class PhysicsLayers
 {
-    public const int Default = 0;
-    public const int Breaker = FinaleLayout.BreakerLayer;
-    public const int Piece = BossTemplateLayout.PieceLayer;
-    public const int OnePiece = BossTemplateLayout.OnePieceLayer;
-    public const int Riding = RiderBuilder.RidingLayer;
-
-    /// <summary>The boss's connection volumes (tag "OnePiece"): a layer of their own, met only by each other and the checkers.</summary>
-    public const int ConnectionVolume = 11;
-
-    public const int Checker = BossCheckerTemplate.Layer;
-    public const int Stopper = FinaleLayout.StopperLayer;
-
     public static void Configure(PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
-        PairOnlyWith(physics, Piece, Default, Breaker);
-        PairOnlyWith(physics, OnePiece, Default, Breaker);
-        PairOnlyWith(physics, Stopper, Default, Breaker);
-        PairOnlyWith(physics, ConnectionVolume, ConnectionVolume, Checker);
-        PairOnlyWith(physics, Checker, ConnectionVolume);
+        PairOnlyWith(physics, Layers.BossPiece, Layers.Default, Layers.Breaker);
+        PairOnlyWith(physics, Layers.OnePiece, Layers.Default, Layers.Breaker);
+        PairOnlyWith(physics, Layers.Stopper, Layers.Default, Layers.Breaker);
+        PairOnlyWith(physics, Layers.ConnectionVolume, Layers.ConnectionVolume, Layers.Checker);
+        PairOnlyWith(physics, Layers.Checker, Layers.ConnectionVolume);
 
-        PairOnlyWith(physics, ClearingLayers.GrassBlade, Default);
-        PairOnlyWith(physics, ClearingLayers.GrassZone, Default);
-        PairOnlyWith(physics, ClearingLayers.IcePiece, Default);
-        PairOnlyWith(physics, ClearingLayers.IceZone, Default);
-        PairOnlyWith(physics, ClearingLayers.TrashItem, Default, ClearingLayers.TrashItem);
-        PairOnlyWith(physics, ClearingLayers.TrashZone, Default);
+        PairOnlyWith(physics, Layers.GrassBlade, Layers.Default);
+        PairOnlyWith(physics, Layers.GrassZone, Layers.Default);
+        PairOnlyWith(physics, Layers.IcePiece, Layers.Default);
+        PairOnlyWith(physics, Layers.IceZone, Layers.Default);
+        PairOnlyWith(physics, Layers.TrashItem, Layers.Default, Layers.TrashItem);
+        PairOnlyWith(physics, Layers.TrashZone, Layers.Default);
     }
 
     /// <summary>Makes <paramref name="layer"/> ignore every layer but <paramref name="partners"/>; it never lets a pair meet again.</summary>

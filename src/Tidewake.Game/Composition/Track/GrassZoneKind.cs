@@ -19,7 +19,7 @@ public sealed class GrassZoneKind : ClearingZoneKind
 
     public override string RootName => "GrassZone";
 
-    public override int FieldLayer => ClearingLayers.GrassZone;
+    public override int FieldLayer => Layers.GrassZone;
 
     public override float DefaultWidth => 8.4f;
 
@@ -49,7 +49,7 @@ public sealed class GrassZoneKind : ClearingZoneKind
     private static Entity AddBlade(Entity root, string name)
     {
         var blade = root.CreateChild(name);
-        blade.Layer = ClearingLayers.GrassBlade;
+        blade.Layer = Layers.GrassBlade;
         blade.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Blade, Material = ZoneMaterials.Grass });
         blade.AddComponent(new BoxCollider { IsTrigger = true, Center = BladeColliderCenter, Size = BladeColliderSize });
         return blade;

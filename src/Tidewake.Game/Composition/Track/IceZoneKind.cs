@@ -22,7 +22,7 @@ public sealed class IceZoneKind : ClearingZoneKind
 
     public override string RootName => "IceZone";
 
-    public override int FieldLayer => ClearingLayers.IceZone;
+    public override int FieldLayer => Layers.IceZone;
 
     public override float DefaultWidth => Width;
 
@@ -42,7 +42,7 @@ public sealed class IceZoneKind : ClearingZoneKind
         {
             if (IsCutCorner(c, r)) continue;
             var piece = pieces.CreateChild($"Ice {n}");
-            piece.Layer = ClearingLayers.IcePiece;
+            piece.Layer = Layers.IcePiece;
             float size = PieceSize * fit * (1f - SizeSpread + 2f * SizeSpread * ZoneLayout.Hash01(n, 1));
             float thick = PieceThickness * (0.8f + 0.4f * ZoneLayout.Hash01(n, 2));
             piece.Transform.LocalPosition = new Vector3(-width * 0.5f + (c + 0.5f) * dx, FloatHeight, (r + 0.5f) * dz);

@@ -9,7 +9,7 @@ namespace Tidewake.Game.Composition.Track;
 /// </summary>
 public sealed class SpeedZoneBuilder : ITrackObjectBuilder
 {
-    public const int NormalSpeed = 7;
+    public const int NormalSpeed = (int)NormalRiding.Speed;
     public const int MaxSpeed = 30;
     public const float ChevronSpacing = 2f;
     public const float ZoneWidth = 4.2f;

@@ -31,7 +31,7 @@ public sealed class TrashZoneKind : ClearingZoneKind
 
     public override string RootName => "TrashZone";
 
-    public override int FieldLayer => ClearingLayers.TrashZone;
+    public override int FieldLayer => Layers.TrashZone;
 
     public override float DefaultWidth => 8f;
 
@@ -52,7 +52,7 @@ public sealed class TrashZoneKind : ClearingZoneKind
             int kind = ZoneLayout.Hash(i, 11, ItemSizes.Length);
             var size = ItemSizes[kind];
             var item = items.CreateChild($"Trash {i}");
-            item.Layer = ClearingLayers.TrashItem;
+            item.Layer = Layers.TrashItem;
             float x = -width * 0.5f + (c + 0.5f) * dx + jitter * (2f * ZoneLayout.Hash01(i, 12) - 1f);
             float z = (r + 0.5f) * dz + jitter * (2f * ZoneLayout.Hash01(i, 13) - 1f);
             // Resting on the water, a hair above it so that nothing starts inside the surface.

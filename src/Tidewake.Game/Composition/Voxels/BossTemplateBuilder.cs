@@ -58,7 +58,7 @@ public static class BossTemplateBuilder
 
             var mesh = VoxelMeshBuilder.Build(part.Voxels, s, pivots[i], part.Name);
             var whole = onePieces.Entity.CreateChild(part.Name);
-            whole.Layer = BossTemplateLayout.OnePieceLayer;
+            whole.Layer = Layers.OnePiece;
             whole.Transform.LocalPosition = pivots[i];
             whole.AddComponent(new MeshRenderer { Mesh = mesh, Material = VoxelMaterials.Parts });
             whole.AddComponent(new MeshCollider { Mesh = mesh, IsTrigger = true });

@@ -42,8 +42,6 @@ public sealed class BossTemplateLayout : Component
     public const string CombinedMeshName = "Pieces";
     public const string CubeName = "cube";
     public const string ConnectionTag = "OnePiece";
-    public const int PieceLayer = 8;
-    public const int OnePieceLayer = 9;
 
     /// <summary>The boss's display name.</summary>
     public string DisplayName = "";
