@@ -14,14 +14,14 @@ public partial class FinalPart : Component, ITriggerHandler
     public bool used;
     public List<int> onePieceList = new();
     public List<int> onebyoneList = new();
-    public SplinePositioner splinePositioner = null!;
-    public FinalDestroyer _finalDestroyer = null!;
+    public SplinePositioner? splinePositioner;
+    public FinalDestroyer? _finalDestroyer;
     public BossMain? currentBoss;
     public List<PartInfo> partInfos = new();
     public List<Transform> pieceTransforms = new();
     public int totalHP;
     public int currentHP;
-    public UiImage hpProgressImage = null!;
+    public UiImage? hpProgressImage;
     public bool died;
     public List<int> RemovedPartIds = new();
     public bool checking;
@@ -63,7 +63,7 @@ public partial class FinalPart : Component, ITriggerHandler
             return;
         }
         for (int i = 0; i < ramps.Count; i++)
-            if (ramps[i].ramp != null) ramps[i].ramp.SetActive(false);
+            if (ramps[i].ramp is { } ramp) ramp.SetActive(false);
         var chosen = ramps[rampIndex];
         if (chosen.ramp != null) chosen.ramp.SetActive(true);
         currentRampComputer = chosen.computer;

@@ -14,7 +14,7 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
     public Vector3 farPoint;
     public int hittedObject;
     public bool stoped;
-    public ParticleEffect particle = null!;
+    public ParticleEffect? particle;
     public int maxCount = 1000;
     public bool particlePlayed;
     public BossMain? currentBoss;
@@ -89,7 +89,7 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
         if (Component.Exists(boss))
         {
             if (i < boss!.parent1x1.ChildCount) boss.parent1x1.GetChild(i).Entity.SetActive(true);
-            if (i < boss.combined.ChildCount) boss.combined.GetChild(i).Entity.SetActive(true);
+            if (boss.combined is { } combined && i < combined.ChildCount) combined.GetChild(i).Entity.SetActive(true);
         }
         if (!particlePlayed)
         {

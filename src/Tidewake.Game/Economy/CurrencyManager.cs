@@ -6,7 +6,7 @@ public class CurrencyManager : Component
     /// <summary>This thread's scene's CurrencyManager; see <see cref="Scene.Current"/>.</summary>
     public static CurrencyManager? instance => Scene.Current?.Services.Get<CurrencyManager>();
 
-    public UIManager uiManager = null!;
+    public UIManager? uiManager;
     public int totalCurrency;
 
     public static CurrencyManager Instance() => instance!;

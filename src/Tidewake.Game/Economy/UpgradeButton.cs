@@ -12,10 +12,10 @@ public class UpgradeButton : Component
     public const float PulseHalfSeconds = 0.15f;
 
     public UpgradeType upgradeType;
-    public UiText levelTM = null!;
-    public UiText priceTM = null!;
+    public UiText? levelTM;
+    public UiText? priceTM;
     public int currentPrice;
-    public Entity blackBlock = null!;
+    public Entity? blackBlock;
     public TweenHandle scaleTween;
 
     private Action? _shrinkBack;

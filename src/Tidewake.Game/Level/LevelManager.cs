@@ -197,7 +197,8 @@ public class LevelManager : Component
 
         var levelEntity = Scene.Instantiate(template);
         currentLevel = levelEntity.GetComponent<Level>();
-        var spline = currentLevel!.levelSpline;
+        // The template's spline was checked above; the copy carries its own copy of it.
+        var spline = currentLevel!.levelSpline!;
 
         var rider = PlayerController.instance;
         if (rider != null)
@@ -209,7 +210,7 @@ public class LevelManager : Component
 
         WireFinale(spline);
         _onCompleted = result.Handle;
-        SetBuoys();
+        SetBuoys(spline);
     }
 
     // A fault in the finale must not leave the level half set up: the load handle and the buoys
@@ -255,9 +256,9 @@ public class LevelManager : Component
         if (ui != null) ui.ShowLoadingMessage(UIManager.NoLevelMessage);
     }
 
-    private void SetBuoys()
+    private void SetBuoys(TrackSpline spline)
     {
-        float length = currentLevel!.levelSpline.CalculateLength(0d, 1d);
+        float length = spline.CalculateLength(0d, 1d);
         int n = (int)(length / BuoySpacing);
         if (n <= 0) return;
         var pool = Pool.instance;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tidewake.Game.Level;
@@ -5,23 +6,23 @@ namespace Tidewake.Game.Level;
 /// <summary>The HUD: loading screen, main canvas, read-outs, start prompt, progress bar and money flight.</summary>
 public class UIManager : Component
 {
-    public Transform mainCanvasTransform = null!;
-    public Entity loadingCanvasTransform = null!;
-    public UiText _levelText = null!;
+    public Transform? mainCanvasTransform;
+    public Entity? loadingCanvasTransform;
+    public UiText? _levelText;
     /// <summary>This thread's scene's UIManager; see <see cref="Scene.Current"/>.</summary>
     public static UIManager? instance => Scene.Current?.Services.Get<UIManager>();
-    public Entity tapToStart = null!;
-    public Entity startPanel = null!;
+    public Entity? tapToStart;
+    public Entity? startPanel;
     public UiImage? progressFill;
     public UiText? progressTM;
     public bool progressionActive;
     public int currentValue;
     public int maxValue;
-    public UiText currencyTM = null!;
-    public UiImage energyFill = null!;
-    public UiText energyTM = null!;
-    public Entity upgradePanel = null!;
-    public Transform moneyTarget = null!;
+    public UiText? currencyTM;
+    public UiImage? energyFill;
+    public UiText? energyTM;
+    public Entity? upgradePanel;
+    public Transform? moneyTarget;
     public TweenHandle moneyHolderTween;
 
     /// <summary>Scene-configured, optional: a line on the loading screen for when no level loads.</summary>
@@ -231,10 +232,10 @@ public class UIManager : Component
         maxValue = 0;
     }
 
-    private bool TryReadMarker(Entity marker, out UiImage fill, out UiText text)
+    private bool TryReadMarker(Entity marker, [NotNullWhen(true)] out UiImage? fill, [NotNullWhen(true)] out UiText? text)
     {
-        fill = null!;
-        text = null!;
+        fill = null;
+        text = null;
         if (!Entity.Exists(marker))
         {
             Log.Error("UIManager: the progress bar was given no marker.");

@@ -60,7 +60,7 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
+            bool waiting = levels.currentLevel != null && UIManager.instance?.tapToStart is { } tap && tap.ActiveInHierarchy;
             _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
             // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.
             if (waiting && _waitedAtStart >= StartPause)

@@ -17,7 +17,7 @@ public class CameraManager : Component
     /// <summary>One rig per role, the rig of role r at index r.</summary>
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
     private VirtualCamera? currentCamera;
-    public FollowTransform finalCameraFollower = null!;
+    public FollowTransform? finalCameraFollower;
 
     // Drives nothing: the close-in tween only needs something to count on.
     private float closeCounter;
@@ -62,6 +62,7 @@ public class CameraManager : Component
     public void CloseCamera()
     {
         var follower = finalCameraFollower;
+        if (follower == null) return;
         Vector3 remembered = follower.gap;
         this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
             .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)

@@ -10,8 +10,8 @@ public class KiteSurfingArea : Component
     public const string ExitLine = "2";
 
 
-    public TriggerArea _enterArea = null!;
-    public TriggerArea _exitArea = null!;
+    public TriggerArea? _enterArea;
+    public TriggerArea? _exitArea;
     private bool _areaEnteredOnce;
     private bool _areaExitedOnce;
 

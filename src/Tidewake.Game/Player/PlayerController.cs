@@ -32,11 +32,11 @@ public partial class PlayerController : Component, IUpdatable
     public Collider _collider = null!;
     public Animator _animator = null!;
     public IKRig characterRig = null!;
-    public GrassDestroyer grassDestroyer = null!;
+    public GrassDestroyer? grassDestroyer;
     public bool evolving;
     public Entity scooterParticles = null!;
     public Entity footParticles = null!;
-    public Entity kiteSurfParticles = null!;
+    public Entity? kiteSurfParticles;
     public Touch touch;
     public float targetX = NoTarget;
     public float screenMultiplier = 1f;
@@ -45,8 +45,8 @@ public partial class PlayerController : Component, IUpdatable
     public Transform scooterTransform = null!;
     public bool isJumping;
     public bool isDiving;
-    public Entity kiteSurfer = null!;
-    public Transform kiteWing = null!;
+    public Entity? kiteSurfer;
+    public Transform? kiteWing;
     public float wingSpeed = 10f;
     public bool isKiteSurfing;
     public SplineFollower follower = null!;
@@ -61,9 +61,9 @@ public partial class PlayerController : Component, IUpdatable
     public List<TwoBoneConstraint> handConstraints = new();
     public List<ScooterModels> scooterModels = new();
     public Animator scooterAnimator = null!;
-    public ParticleEffect levelUpNova = null!;
+    public ParticleEffect? levelUpNova;
     public Entity levelIndicator = null!;
-    public WorldText levelTM = null!;
+    public WorldText? levelTM;
     public ScooterModels currentScooter = new();
 
     public static PlayerController Instance() => instance!;

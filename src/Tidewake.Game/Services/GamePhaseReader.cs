@@ -11,13 +11,13 @@ public static class GamePhaseReader
     {
         if (IsPaused(scene)) return GamePhase.Paused;
 
-        var levels = Live(LevelManager.instance, scene);
-        var hud = Live(UIManager.instance, scene);
-        var finale = Live(FinalPart.instance, scene);
+        var levels = scene.Services.Get<LevelManager>();
+        var hud = scene.Services.Get<UIManager>();
+        var finale = scene.Services.Get<FinalPart>();
         if (levels == null || !levels.Initialized || levels.PendingEntry >= 0) return GamePhase.Loading;
         if (hud != null && Entity.Exists(hud.loadingCanvasTransform) && hud.loadingCanvasTransform.ActiveInHierarchy) return GamePhase.Loading;
 
-        var rider = Live(PlayerController.instance, scene);
+        var rider = scene.Services.Get<PlayerController>();
         if (rider == null) return GamePhase.Loading;
         var follower = rider.follower;
         bool following = follower != null && follower.Follow;
@@ -40,13 +40,10 @@ public static class GamePhaseReader
     /// <summary>The rider's offset across the track (its follower's frame); 0 without a rider.</summary>
     public static float RiderX(Scene scene)
     {
-        var rider = Live(PlayerController.instance, scene);
+        var rider = scene.Services.Get<PlayerController>();
         return rider != null ? rider.Transform.LocalPosition.X : 0f;
     }
 
     /// <summary>Whether the game is paused. The pause feature answers here; until it lands, never.</summary>
     private static bool IsPaused(Scene scene) => false;
-
-    private static T? Live<T>(T? component, Scene scene) where T : Component =>
-        component != null && !component.IsDestroyed && ReferenceEquals(component.Entity.Scene, scene) ? component : null;
 }

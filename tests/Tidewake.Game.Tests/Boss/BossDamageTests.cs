@@ -117,9 +117,9 @@ public class BossDamageTests
 
         Assert.Equal(Vector3.Zero, Whole(boss, 1).Transform.LocalScale);
         Assert.True(boss.parent1x1.GetChild(1).Entity.ActiveSelf);
-        Assert.True(boss.combined.GetChild(1).Entity.ActiveSelf);
+        Assert.True(boss.combined!.GetChild(1).Entity.ActiveSelf);
         Assert.False(boss.parent1x1.GetChild(0).Entity.ActiveSelf);
-        Assert.False(boss.combined.GetChild(2).Entity.ActiveSelf);
+        Assert.False(boss.combined!.GetChild(2).Entity.ActiveSelf);
         Assert.Equal(30, s.Final.currentHP);
     }
 

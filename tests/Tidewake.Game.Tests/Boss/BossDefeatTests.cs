@@ -141,8 +141,8 @@ public class BossDefeatTests
 
         Assert.False(boss.parentOnePieces.Entity.ActiveSelf);
         for (int i = 0; i < 3; i++) Assert.True(boss.parent1x1.GetChild(i).Entity.ActiveSelf);
-        Assert.False(boss.combined.GetChild(0).Entity.ActiveSelf);
-        Assert.True(boss.combined.GetChild(1).Entity.ActiveSelf);
+        Assert.False(boss.combined!.GetChild(0).Entity.ActiveSelf);
+        Assert.True(boss.combined!.GetChild(1).Entity.ActiveSelf);
     }
 
     [Fact]

@@ -85,8 +85,8 @@ public class FinaleContentTests
         Assert.Same(build.Sweep, final._finalDestroyer);
         Assert.NotNull(final.splinePositioner);
         Assert.Equal(5, final.ramps.Count);
-        Assert.All(final.ramps, r => Assert.False(r.ramp.ActiveSelf));
-        Assert.All(final.ramps, r => Assert.NotNull(r.ramp.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
+        Assert.All(final.ramps, r => Assert.False(r.ramp!.ActiveSelf));
+        Assert.All(final.ramps, r => Assert.NotNull(r.ramp!.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
         Assert.Equal(BossTable.Entries.Select(e => e.Reference), final.bosses.Select(b => b.bossReferance));
         Assert.All(final.bosses, b => Assert.StartsWith("bosses/", b.bossReferance));
         Assert.True(final.GetComponent<BoxCollider>()!.IsTrigger);
@@ -96,7 +96,7 @@ public class FinaleContentTests
         Assert.True(build.Sweep._startY > 30f && build.Sweep._endY < -1.5f && build.Sweep._duration > 0f);
 
         final.SetRamps(2);
-        Assert.True(final.ramps[2].ramp.ActiveSelf);
+        Assert.True(final.ramps[2].ramp!.ActiveSelf);
         Assert.Same(final.ramps[2].computer, final.currentRampComputer);
     }
 

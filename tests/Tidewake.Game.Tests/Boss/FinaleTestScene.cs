@@ -338,7 +338,7 @@ public sealed class FinaleTestScene : IDisposable
             levelIndicator = rider.CreateChild("Level marker"),
             levelTM = rider.CreateChild("Level text").AddComponent<WorldText>(),
         });
-        Rider.kiteSurfer.SetActive(false);
+        Rider.kiteSurfer!.SetActive(false);
     }
 
     /// <summary>An animator whose every trigger plays a long clip of its own name, so the last trigger fired can be read back.</summary>

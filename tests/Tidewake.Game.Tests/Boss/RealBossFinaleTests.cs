@@ -62,7 +62,7 @@ public class RealBossFinaleTests
         s.Breaker.OnTriggerEnter(ColliderOf(whole));
         var group = boss.parent1x1.GetChild(0);
         Assert.True(group.Entity.ActiveInHierarchy);
-        Assert.True(boss.combined.GetChild(0).Entity.ActiveInHierarchy);
+        Assert.True(boss.combined!.GetChild(0).Entity.ActiveInHierarchy);
 
         var piece = group.GetChild(0).Entity;
         Assert.Equal(8, piece.Layer);

@@ -43,7 +43,7 @@ public class BossFightTests(ITestOutputHelper output)
             output.WriteLine($"{line} fallen [{string.Join(", ", finale.RemovedPartIds)}]");
             runs++;
             Assert.DoesNotContain(" pieces=0 ", line);
-            float left = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0) == boss ? finale.hpProgressImage.FillAmount : 0f;
+            float left = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0) == boss ? finale.hpProgressImage!.FillAmount : 0f;
             Assert.True(left < health, $"run {runs} on ramp {LevelManager.RampIndexFor(runs - 1)} left the boss at {left}");
             Assert.True(health - left <= 0.5f, $"run {runs} on ramp {LevelManager.RampIndexFor(runs - 1)} knocked out {health - left:0.00} of the boss at once");
             health = left;

@@ -12,7 +12,7 @@ public class FirstLevelRideTests
         var run = new GameRun();
         Assert.True(run.StepUntil(() => LevelManager.instance?.currentLevel != null, 5f), "the first level never loaded");
         run.Step(30);
-        Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+        Assert.True(UIManager.instance!.mainCanvasTransform!.Entity.ActiveInHierarchy);
         var rider = PlayerController.Instance();
         Assert.False(rider.follower.Follow);
 

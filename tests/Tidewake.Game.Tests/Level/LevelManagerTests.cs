@@ -91,8 +91,8 @@ public class LevelManagerTests
         Assert.Same(s.Levels.currentLevel.Entity, spline.Entity.Transform.Parent!.Entity);
         Assert.Same(spline, s.Rider.follower.Spline);
         Assert.Same(spline, s.Rider.levelComputer);
-        Assert.Same(spline, s.Finale.splinePositioner.Spline);
-        Assert.Equal(0.9, s.Finale.splinePositioner.GetPercent(), 6);
+        Assert.Same(spline, s.Finale.splinePositioner!.Spline);
+        Assert.Equal(0.9, s.Finale.splinePositioner!.GetPercent(), 6);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class UIManagerTests
         s.Progress.currentLevel = level;
         s.Progress.currentExp = exp;
         s.Hud.Manager.UpdateLevelDisplay();
-        Assert.Equal(shown, s.Rider.levelTM.Text);
+        Assert.Equal(shown, s.Rider.levelTM!.Text);
     }
 
     [Theory]

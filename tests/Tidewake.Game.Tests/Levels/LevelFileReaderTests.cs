@@ -40,7 +40,7 @@ public class LevelFileReaderTests
         var root = LevelTemplateBuilder.Build(file);
         var level = root.GetComponent<Tidewake.Game.Level.Level>();
         Assert.NotNull(level);
-        Assert.Equal(40f, level!.levelSpline.Length, 2);
+        Assert.Equal(40f, level!.levelSpline!.Length, 2);
         Assert.True(root.IsTemplate);
     }
 }

@@ -117,12 +117,12 @@ public sealed class ZoneBuildersTests
     {
         var root = Level("{ \"kind\": \"kiteStretch\", \"at\": 25, \"length\": 30 }").FindChild("KiteStretch")!;
         var stretch = root.GetComponent<KiteSurfingArea>()!;
-        Assert.Equal("EnterArea", stretch._enterArea.Entity.Name);
-        Assert.Equal("ExitArea", stretch._exitArea.Entity.Name);
-        Assert.Equal(25f, stretch._enterArea.Transform.Position.Z, 3);
-        Assert.Equal(55f, stretch._exitArea.Transform.Position.Z, 3);
-        Assert.True(stretch._enterArea.Entity.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.True(stretch._exitArea.Entity.GetComponent<BoxCollider>()!.Size.X >= 12f);
+        Assert.Equal("EnterArea", stretch._enterArea!.Entity.Name);
+        Assert.Equal("ExitArea", stretch._exitArea!.Entity.Name);
+        Assert.Equal(25f, stretch._enterArea!.Transform.Position.Z, 3);
+        Assert.Equal(55f, stretch._exitArea!.Transform.Position.Z, 3);
+        Assert.True(stretch._enterArea!.Entity.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(stretch._exitArea!.Entity.GetComponent<BoxCollider>()!.Size.X >= 12f);
     }
 
     [Theory]

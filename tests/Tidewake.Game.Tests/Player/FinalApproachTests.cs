@@ -161,8 +161,8 @@ public class FinalApproachTests
         s.Breaker.sphereCollider.Radius = 3f;
         float t0 = s.Now;
 
-        s.Ui.tapToStart.SetActive(false);
-        s.Ui.upgradePanel.SetActive(false);
+        s.Ui.tapToStart!.SetActive(false);
+        s.Ui.upgradePanel!.SetActive(false);
         int LoadsAsked() => s.Errors.Count(e => e.Contains("level list is empty"));
         int Released() => s.Scene.Store!.GetInt("LevelIndex", 0);
 
@@ -201,12 +201,12 @@ public class FinalApproachTests
 
         s.StepSeconds(readyAt - 0.02f - (s.Now - t0));
         Assert.True(s.Rider.inFinal);
-        Assert.False(s.Ui.tapToStart.ActiveSelf);
+        Assert.False(s.Ui.tapToStart!.ActiveSelf);
         s.StepSeconds(0.04f);
         Assert.False(s.Rider.inFinal);
-        Assert.True(s.Ui.tapToStart.ActiveSelf);
-        Assert.True(s.Ui.upgradePanel.ActiveSelf);
-        Assert.Equal("LEVEL 2", s.Ui._levelText.Text); // the load re-read the raised index
+        Assert.True(s.Ui.tapToStart!.ActiveSelf);
+        Assert.True(s.Ui.upgradePanel!.ActiveSelf);
+        Assert.Equal("LEVEL 2", s.Ui._levelText!.Text); // the load re-read the raised index
         Assert.Equal(1, Released());
         Assert.Equal(1, LoadsAsked());
         Assert.Same(next.levelSpline, s.Follower.Spline);

@@ -34,7 +34,7 @@ public class PlayerProgressReadoutTests
         Step(6);
         Assert.Equal("64", _hud.EnergyText.Text);
         Assert.Equal(0.634f / 1.2f, _hud.EnergyFill.FillAmount, 4);
-        Assert.Equal("LVL15", _rider.Controller.levelTM.Text);
+        Assert.Equal("LVL15", _rider.Controller.levelTM!.Text);
         Assert.Empty(_log.Errors);
     }
 
@@ -66,7 +66,7 @@ public class PlayerProgressReadoutTests
         Progress.currentLevel = level;
         Progress.currentExp = exp;
         Progress.UpdateCharacterExp(points);
-        Assert.Equal(text, _rider.Controller.levelTM.Text);
+        Assert.Equal(text, _rider.Controller.levelTM!.Text);
     }
 
     private void Step(int frames = 1)

@@ -85,23 +85,22 @@ public static class HudBuilder
 
     private sealed class MainParts
     {
-        public UiText LevelLabel = null!;
-        public Entity EnergyPanel = null!;
-        public UiImage EnergyFill = null!;
-        public UiText EnergyText = null!;
-        public Entity MoneyHolder = null!;
-        public Entity MoneyTarget = null!;
-        public UiText CurrencyText = null!;
-        public Entity TapToStart = null!;
-        public Entity StartPanel = null!;
-        public UiButton StartButton = null!;
-        public Entity UpgradePanel = null!;
-        public UiButton ResetButton = null!;
+        public required UiText LevelLabel;
+        public required Entity EnergyPanel;
+        public required UiImage EnergyFill;
+        public required UiText EnergyText;
+        public required Entity MoneyHolder;
+        public required Entity MoneyTarget;
+        public required UiText CurrencyText;
+        public required Entity TapToStart;
+        public required Entity StartPanel;
+        public required UiButton StartButton;
+        public required Entity UpgradePanel;
+        public required UiButton ResetButton;
     }
 
     private static Entity BuildMainCanvas(Scene scene, Entity root, int levelIndex, out MainParts parts)
     {
-        parts = new MainParts();
         var canvasEntity = scene.CreateEntity("Main Canvas", root.Transform);
         canvasEntity.AddComponent<Canvas>().SortOrder = MainSortOrder;
         var canvas = canvasEntity.Transform;
@@ -109,24 +108,40 @@ public static class HudBuilder
         float pillY = -(TopMargin + PillHeight * 0.5f);
 
         // Drawn first, so the buttons of the top bar and of the upgrade panel lie above it.
-        parts.StartPanel = UiParts.Element(scene, "Start Panel", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(Width, 1300f));
-        parts.StartButton = parts.StartPanel.AddComponent<UiButton>();
-        var hint = UiParts.Element(scene, "Steer Hint", parts.StartPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(800f, 60f));
+        var startPanel = UiParts.Element(scene, "Start Panel", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(Width, 1300f));
+        var startButton = startPanel.AddComponent<UiButton>();
+        var hint = UiParts.Element(scene, "Steer Hint", startPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(800f, 60f));
         UiParts.AddText(hint, "DRAG LEFT AND RIGHT TO STEER", 38f, HudPalette.Foam.WithAlpha(0.85f));
 
-        parts.EnergyPanel = BuildEnergyPanel(scene, canvas, new Vector2(SideMargin + PillWidth * 0.5f, pillY), parts);
-        parts.LevelLabel = BuildLevelLabel(scene, canvas, new Vector2(0f, pillY), levelIndex);
-        parts.MoneyHolder = BuildWallet(scene, canvas, new Vector2(-(SideMargin + PillWidth * 0.5f), pillY), parts);
+        var energyPanel = BuildEnergyPanel(scene, canvas, new Vector2(SideMargin + PillWidth * 0.5f, pillY), out var energyFill, out var energyText);
+        var levelLabel = BuildLevelLabel(scene, canvas, new Vector2(0f, pillY), levelIndex);
+        var moneyHolder = BuildWallet(scene, canvas, new Vector2(-(SideMargin + PillWidth * 0.5f), pillY), out var moneyTarget, out var currencyText);
 
         var reset = UiParts.Element(scene, "Restart Button", canvas, UiParts.TopRight, new Vector2(-(SideMargin + 48f), pillY - PillHeight * 0.5f - 72f), new Vector2(96f, 96f));
         UiParts.AddImage(reset, HudPalette.Pill);
         var resetIcon = UiParts.Stretched(scene, "Icon", reset.Transform, 18f);
         UiParts.AddImage(resetIcon, HudPalette.Foam, Sprite.Icon("restart"));
-        parts.ResetButton = reset.AddComponent<UiButton>();
+        var resetButton = reset.AddComponent<UiButton>();
 
-        parts.TapToStart = BuildTapPrompt(scene, canvas);
+        var tapToStart = BuildTapPrompt(scene, canvas);
 
-        parts.UpgradePanel = UiParts.Element(scene, "Upgrade Panel", canvas, UiParts.BottomCentre, UiParts.BottomCentre, new Vector2(0f, UpgradePanelBottom), UpgradePanelSize);
+        var upgradePanel = UiParts.Element(scene, "Upgrade Panel", canvas, UiParts.BottomCentre, UiParts.BottomCentre, new Vector2(0f, UpgradePanelBottom), UpgradePanelSize);
+
+        parts = new MainParts
+        {
+            LevelLabel = levelLabel,
+            EnergyPanel = energyPanel,
+            EnergyFill = energyFill,
+            EnergyText = energyText,
+            MoneyHolder = moneyHolder,
+            MoneyTarget = moneyTarget,
+            CurrencyText = currencyText,
+            TapToStart = tapToStart,
+            StartPanel = startPanel,
+            StartButton = startButton,
+            UpgradePanel = upgradePanel,
+            ResetButton = resetButton,
+        };
 
         // Shown when the first level is in.
         canvasEntity.SetActive(false);
@@ -142,14 +157,14 @@ public static class HudBuilder
         return pill;
     }
 
-    private static Entity BuildEnergyPanel(Scene scene, Transform canvas, Vector2 position, MainParts parts)
+    private static Entity BuildEnergyPanel(Scene scene, Transform canvas, Vector2 position, out UiImage fill, out UiText text)
     {
         var panel = Pill(scene, "Energy", canvas, UiParts.TopLeft, position, new Vector2(PillWidth, PillHeight), HudPalette.Pill);
         var icon = UiParts.Element(scene, "Energy Icon", panel.Transform, UiParts.MiddleLeft, new Vector2(52f, 0f), new Vector2(68f, 68f));
         UiParts.AddImage(icon, HudPalette.Sun, Sprite.Icon("energy"));
-        parts.EnergyFill = UiParts.Bar(scene, "Energy Bar", panel.Transform, UiParts.MiddleLeft, UiParts.MiddleLeft, new Vector2(96f, 0f), new Vector2(124f, 30f), HudPalette.Track, HudPalette.Kelp, 4f);
+        fill = UiParts.Bar(scene, "Energy Bar", panel.Transform, UiParts.MiddleLeft, UiParts.MiddleLeft, new Vector2(96f, 0f), new Vector2(124f, 30f), HudPalette.Track, HudPalette.Kelp, 4f);
         var number = UiParts.Element(scene, "Energy Number", panel.Transform, UiParts.MiddleRight, UiParts.MiddleRight, new Vector2(-18f, 0f), new Vector2(84f, 70f));
-        parts.EnergyText = UiParts.AddText(number, "100", 46f, HudPalette.Text, TextAlignment.MiddleRight);
+        text = UiParts.AddText(number, "100", 46f, HudPalette.Text, TextAlignment.MiddleRight);
         return panel;
     }
 
@@ -161,14 +176,14 @@ public static class HudBuilder
         return text;
     }
 
-    private static Entity BuildWallet(Scene scene, Transform canvas, Vector2 position, MainParts parts)
+    private static Entity BuildWallet(Scene scene, Transform canvas, Vector2 position, out Entity target, out UiText amountText)
     {
         // The holder pulses when money lands; the target (the coin) is where the money flies to.
         var holder = Pill(scene, "Money Holder", canvas, UiParts.TopRight, position, new Vector2(PillWidth, PillHeight), HudPalette.Pill);
-        parts.MoneyTarget = UiParts.Element(scene, "Money Target", holder.Transform, UiParts.MiddleLeft, new Vector2(56f, 0f), new Vector2(76f, 76f));
-        UiParts.AddImage(parts.MoneyTarget, HudPalette.Sun, Sprite.Icon("money"));
+        target = UiParts.Element(scene, "Money Target", holder.Transform, UiParts.MiddleLeft, new Vector2(56f, 0f), new Vector2(76f, 76f));
+        UiParts.AddImage(target, HudPalette.Sun, Sprite.Icon("money"));
         var amount = UiParts.Element(scene, "Money Amount", holder.Transform, UiParts.MiddleRight, UiParts.MiddleRight, new Vector2(-22f, 0f), new Vector2(200f, 76f));
-        parts.CurrencyText = UiParts.AddText(amount, "0", 56f, HudPalette.Text, TextAlignment.MiddleRight);
+        amountText = UiParts.AddText(amount, "0", 56f, HudPalette.Text, TextAlignment.MiddleRight);
         return holder;
     }
 
