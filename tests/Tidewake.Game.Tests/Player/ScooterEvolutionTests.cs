@@ -1,3 +1,4 @@
+using Tidewake.Game.Composition.Rider;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Minigames;
 
@@ -19,7 +20,7 @@ public sealed class ScooterEvolutionTests
     {
         Rider.ChangeScooter(from);
         _s.Seconds(0.6f);
-        Assert.Equal("idle", _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.ScooterRestClip, _s.ScooterAnimator.CurrentClip);
         var models = Rider.scooterModels;
         var scale = models[to].model!.Transform.LocalScale;
 
@@ -35,7 +36,7 @@ public sealed class ScooterEvolutionTests
         Assert.True(_s.Nova.IsEmitting);
 
         _s.Step();
-        Assert.Equal(PlayerController.EvolveTrigger, _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.EvolveClip, _s.ScooterAnimator.CurrentClip);
 
         // Six frames of 1/60 s make the first 0.1 s leg: the top of the pulse.
         _s.Step(5);

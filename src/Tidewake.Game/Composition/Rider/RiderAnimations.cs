@@ -15,6 +15,12 @@ internal static class RiderAnimations
     public const string Evolve = "evolve";
     public const string Shake = "shake";
 
+    /// <summary>The clip the evolve trigger plays, on the character and on the scooter.</summary>
+    public const string EvolveClip = "Evolve";
+
+    /// <summary>The scooter's clip at rest, its default.</summary>
+    public const string ScooterRestClip = "Rest";
+
     public const string ScooterBodyPath = "ScooterBody";
 
     /// <summary>The scooter body's rest turn inside the scooter entity, which itself stands at (0, 90, 0).</summary>
@@ -47,7 +53,7 @@ internal static class RiderAnimations
         fall.AddTrack("", TrackChannel.LocalEulerAngles)
             .AddKey(0f, Vector3.Zero).AddKey(0.6f, new(-75f, 0f, 0f));
 
-        var evolve = new AnimationClip("Evolve");
+        var evolve = new AnimationClip(EvolveClip);
         evolve.AddTrack("Body", TrackChannel.LocalPosition)
             .AddKey(0f, CharacterFactory.BodyRest)
             .AddKey(0.2f, CharacterFactory.BodyRest + new Vector3(0f, 0.12f, 0f))
@@ -67,14 +73,14 @@ internal static class RiderAnimations
         animator.AddTrigger(Kick, "Kick");
         animator.AddTrigger(Fall, "Fall");
         animator.AddTrigger(Idle, "Idle");
-        animator.AddTrigger(Evolve, "Evolve");
+        animator.AddTrigger(Evolve, EvolveClip);
         animator.AddBool(Shake, "Shake");
         animator.DefaultClip = "Idle";
     }
 
     public static void FillScooter(Animator animator)
     {
-        var rest = new AnimationClip("Rest");
+        var rest = new AnimationClip(ScooterRestClip);
         rest.AddTrack(ScooterBodyPath, TrackChannel.LocalPosition).AddKey(0f, Vector3.Zero);
         rest.AddTrack(ScooterBodyPath, TrackChannel.LocalEulerAngles).AddKey(0f, ScooterBodyRestEuler);
 
@@ -86,7 +92,7 @@ internal static class RiderAnimations
         var intoScooterFrame = Quaternion.Inverse(Euler.ToQuaternion(PlayerController.StraightScooterEuler));
         AddFlipKeys(flipTurn, flipLift, 1.75f, 1.8f, ScooterFlipPivot, ScooterBodyRestEuler, intoScooterFrame);
 
-        var evolve = new AnimationClip("Evolve");
+        var evolve = new AnimationClip(EvolveClip);
         evolve.AddTrack(ScooterBodyPath, TrackChannel.LocalEulerAngles)
             .AddKey(0f, ScooterBodyRestEuler)
             .AddKey(0.25f, ScooterBodyRestEuler + new Vector3(0f, 180f, 0f))
@@ -107,9 +113,9 @@ internal static class RiderAnimations
         animator.AddClip(evolve);
         animator.AddClip(shake);
         animator.AddTrigger(Flip, "Flip");
-        animator.AddTrigger(Evolve, "Evolve");
+        animator.AddTrigger(Evolve, EvolveClip);
         animator.AddBool(Shake, "Shake");
-        animator.DefaultClip = "Rest";
+        animator.DefaultClip = ScooterRestClip;
     }
 
     /// <summary>

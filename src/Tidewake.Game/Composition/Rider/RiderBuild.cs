@@ -31,5 +31,8 @@ public sealed class RiderBuild
 
     public required GrassDestroyer GrassDestroyer { get; init; }
 
+    /// <summary>The clearing gear: grass cutter, ice breaker, trash counter and pusher.</summary>
+    public required RiderClearingVolumes.Gear Clearing { get; init; }
+
     public required VoxelDestroyer VoxelDestroyer { get; init; }
 }

@@ -74,7 +74,8 @@ public static class RiderBuilder
             Color = Color.Yellow,
         });
 
-        var grass = BuildGrassCutter(rider, config);
+        var clearing = RiderClearingVolumes.AddTo(rider, config.Models[0].GrassDestroyerRadius);
+        var grass = clearing.Grass;
         var breaker = BuildBossBreaker(rider, config);
 
         var progress = new PlayerProgress
@@ -152,15 +153,13 @@ public static class RiderBuilder
             Models = models,
             Character = character,
             GrassDestroyer = grass,
+            Clearing = clearing,
             VoxelDestroyer = breaker,
         };
     }
 
-    // The cutter and the breaker have volumes of their own on child entities, off layer 10, so
-    // the track's triggers only ever see the rider's own volume.
-    private static GrassDestroyer BuildGrassCutter(Entity rider, RiderConfig config) =>
-        RiderClearingVolumes.AddTo(rider, config.Models[0].GrassDestroyerRadius).Grass;
-
+    // The breaker, like the clearing gear, has a volume of its own on a child entity, off layer 10,
+    // so the track's triggers only ever see the rider's own volume.
     private static VoxelDestroyer BuildBossBreaker(Entity rider, RiderConfig config)
     {
         var entity = rider.CreateChild("BossBreaker");
