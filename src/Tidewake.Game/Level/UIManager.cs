@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Tidewake.Game.Audio;
 
 namespace Tidewake.Game.Level;
 
@@ -69,6 +70,7 @@ public class UIManager : Component
 
     public void StartGame()
     {
+        Scene.Audio.Play(GameCues.Tap);
         var rider = Rider();
         if (rider != null) rider.StartFollower();
         else Log.Error("UIManager: no rider (PlayerController) to start.");
@@ -201,6 +203,7 @@ public class UIManager : Component
     private void Landed(Entity sprite, int value)
     {
         CreditWallet(value);
+        Scene.Audio.Play(GameCues.WalletCoin);
         MoneyHolderAnimation();
         // Given back on landing, so a long play does not pile up sprites on the wallet.
         var pool = Pool.instance;

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
@@ -48,6 +50,7 @@ public class GrassDestroyer : ClearingZoneDestroyer
 
     private protected override void TouchItem(Transform blade)
     {
+        Scene.Audio.Play(GameCues.GrassCut);
         var euler = blade.LocalEulerAngles;
         Scene.Tweens.LocalRotate(blade, new Vector3(TiltAngle, euler.Y, euler.Z), TiltDuration)
             .SetEase(Ease.Linear)

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
@@ -48,6 +50,7 @@ public class IceDestroyer : ClearingZoneDestroyer
     private protected override void TouchItem(Transform piece)
     {
         cuttedIceCount += 1;
+        Scene.Audio.Play(GameCues.IceCrack);
         if (iceParticle != null && !iceParticle.IsEmitting) iceParticle.Play();
         Scene.Tweens.Scale(piece, Vector3.Zero, ShrinkDuration)
             .SetEase(Ease.Linear)
@@ -56,7 +59,11 @@ public class IceDestroyer : ClearingZoneDestroyer
         ClearingRun.SetSpeed(PieceSpeed);
     }
 
-    private void DisableIce(Entity _object) => RemoveItem(_object);
+    private void DisableIce(Entity _object)
+    {
+        Scene.Audio.Play(GameCues.IceShatter);
+        RemoveItem(_object);
+    }
 
     private static Animator? ScooterAnimator() => ClearingRun.Rider()?.scooterAnimator;
 }

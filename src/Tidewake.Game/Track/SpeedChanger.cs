@@ -1,15 +1,18 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Track;
 
 /// <summary>A speed zone: sets the follow speed on enter and on leave, without easing.</summary>
 public class SpeedChanger : Component, ITriggerHandler
 {
-
     public int enterSpeed = 10;
     public int exitSpeed = 7;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == Layers.Riding) PlayerController.Instance().follower.FollowSpeed = enterSpeed;
+        if (other.Entity.Layer != Layers.Riding) return;
+        PlayerController.Instance().follower.FollowSpeed = enterSpeed;
+        Scene.Audio.Play(GameCues.SpeedZone);
     }
 
     public void OnTriggerExit(Collider other)
