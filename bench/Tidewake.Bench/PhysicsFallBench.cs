@@ -4,7 +4,7 @@ using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Game;
-using Tidewake.Game.Composition.Setup;
+using Tidewake.Game.Composition;
 
 namespace Tidewake.Bench;
 

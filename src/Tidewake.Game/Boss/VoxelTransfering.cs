@@ -1,7 +1,4 @@
-using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Boss;
 

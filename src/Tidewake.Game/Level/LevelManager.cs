@@ -1,5 +1,5 @@
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Prefabs.Levels;
 
 namespace Tidewake.Game.Level;
 

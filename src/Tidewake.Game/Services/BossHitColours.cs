@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Services;
 

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Tests.Levels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Game.Tests.Boss;
 

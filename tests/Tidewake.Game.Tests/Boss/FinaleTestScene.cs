@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewake.Engine.Animation;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Cameras;
@@ -6,16 +5,16 @@ using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Levels;
 using LevelComponent = Tidewake.Game.Level.Level;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Game.Tests.Boss;
 
@@ -169,7 +168,7 @@ public sealed class FinaleTestScene : IDisposable
     private void BuildPool()
     {
         var e = Scene.CreateEntity("Pool");
-        Tidewake.Game.Composition.Pool.BossCheckerTemplate.Build(Scene, e.Transform);
+        Tidewake.Game.Composition.Prefabs.Pooled.BossCheckerTemplate.Build(Scene, e.Transform);
         e.CreateChild(PlayerController.SplashEffect);
         Pool = e.AddComponent(new Pool { poolObjects = { new PoolObject { name = FinalPart.CheckerPoolName, count = 12 } } });
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();

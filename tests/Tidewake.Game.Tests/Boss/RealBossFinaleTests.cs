@@ -1,10 +1,9 @@
-using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Levels;
 using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 

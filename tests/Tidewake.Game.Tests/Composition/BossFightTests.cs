@@ -1,6 +1,5 @@
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
 using Tidewake.Game.Level;
 using Tidewake.Game.Tests.EndToEnd;
 using Xunit.Abstractions;

@@ -1,12 +1,8 @@
-using System.Numerics;
 using System.Reflection;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Mathematics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
-using Tidewake.Game.Tests.Player;
 
 namespace Tidewake.Game.Tests.Composition;
 

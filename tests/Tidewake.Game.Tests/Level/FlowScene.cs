@@ -1,13 +1,12 @@
 using System.Globalization;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Interface;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Pool;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;

@@ -1,5 +1,5 @@
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Composition.Hud;
+using Tidewake.Game.Composition.Prefabs.Hud;
 using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Tests.Level;

@@ -1,5 +1,6 @@
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 

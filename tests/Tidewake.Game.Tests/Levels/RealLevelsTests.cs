@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Prefabs.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 

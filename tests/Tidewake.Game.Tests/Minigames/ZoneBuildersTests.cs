@@ -1,8 +1,9 @@
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.Track;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.Track;
 using Tidewake.Game.Minigames;
 using Tidewake.Game.Player;
 

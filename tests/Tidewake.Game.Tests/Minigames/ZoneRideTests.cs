@@ -1,6 +1,6 @@
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Minigames;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;

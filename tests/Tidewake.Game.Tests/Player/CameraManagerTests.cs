@@ -1,8 +1,6 @@
-using System.Numerics;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Cameras;
+using Tidewake.Game.Composition.Prefabs.Cameras;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;

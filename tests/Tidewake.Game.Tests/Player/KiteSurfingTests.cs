@@ -1,6 +1,6 @@
 using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Minigames;
 

@@ -1,7 +1,6 @@
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;

@@ -1,7 +1,5 @@
-using System.Numerics;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Engine.Scenes;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Engine.Splines;
 
 namespace Tidewake.Game.Tests.Player;

@@ -1,13 +1,6 @@
-using System.Numerics;
-using Tidewake.Engine.Animation;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Effects;
-using Tidewake.Engine.Interface;
-using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Game.Minigames;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;

@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Minigames;
 

@@ -1,7 +1,8 @@
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Levels;
 
