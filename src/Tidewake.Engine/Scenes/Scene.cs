@@ -106,6 +106,33 @@ public sealed class Scene
 
     public bool ReloadRequested { get; private set; }
 
+    /// <summary>
+    /// While true the game stands still: no game time passes, and there are no loads delivered,
+    /// physics, per-frame calls, routines, tweens or late calls, except the per-frame calls of
+    /// components marked <see cref="IRunsWhilePaused"/> (the pause panel, the interface's input).
+    /// Input is still latched and the front end still draws.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            // The sound stands still with the game and goes on where it was.
+            if (value) Audio.Pause();
+            else Audio.Resume();
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>True once something asked the game to end (a Quit button); the front end closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the front end to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
     public void RequestReload() => ReloadRequested = true;
 
@@ -121,6 +148,8 @@ public sealed class Scene
             FlushDestroyed();
         }
         Routines.Clear();
+        // A mixer handed on to the next scene must not stay paused with this one.
+        Paused = false;
         Services.Clear();
         _unloaded = true;
     }
@@ -232,6 +261,11 @@ public sealed class Scene
         t_running = this;
         try
         {
+            if (Paused)
+            {
+                StepPaused(rawDelta);
+                return;
+            }
             Time.Advance(rawDelta);
             Input.Latch();
             Assets?.Pump();
@@ -248,6 +282,15 @@ public sealed class Scene
         {
             t_running = outer;
         }
+    }
+
+    private void StepPaused(float rawDelta)
+    {
+        Time.Advance(rawDelta, paused: true);
+        Input.Latch();
+        RunStarts(onlyWhilePaused: true);
+        RunUpdates(onlyWhilePaused: true);
+        FlushDestroyed();
     }
 
     internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
@@ -381,7 +424,7 @@ public sealed class Scene
         _startQueue.Add(c);
     }
 
-    private void RunStarts()
+    private void RunStarts(bool onlyWhilePaused = false)
     {
         if (_startQueue.Count == 0) return;
         // Sorted so that first-frame calls follow creation order whatever order things woke in.
@@ -389,6 +432,12 @@ public sealed class Scene
         _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
         foreach (var c in _startBatch)
         {
+            if (onlyWhilePaused && c is not IRunsWhilePaused)
+            {
+                // Its first frame waits for the game to go on.
+                if (!c.IsStarted && !c.IsDestroyed) _startQueue.Add(c);
+                continue;
+            }
             c.StartQueued = false;
             if (c.IsStarted || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
@@ -397,13 +446,14 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    private void RunUpdates()
+    private void RunUpdates(bool onlyWhilePaused = false)
     {
         int count = _updatables.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _updatables[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            if (onlyWhilePaused && c is not IRunsWhilePaused) continue;
             try { ((IUpdatable)c).Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.Entity.Name}'"); }
         }

@@ -44,6 +44,6 @@ public static class GamePhaseReader
         return rider != null ? rider.Transform.LocalPosition.X : 0f;
     }
 
-    /// <summary>Whether the game is paused. The pause feature answers here; until it lands, never.</summary>
-    private static bool IsPaused(Scene scene) => false;
+    /// <summary>Whether the game is paused (the pause panel, or the window lost its focus); its time then stands still.</summary>
+    private static bool IsPaused(Scene scene) => scene.Paused;
 }

@@ -37,6 +37,7 @@ public static class HudBuilder
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateEntity("HUD");
         if (scene.FindComponent<InterfaceInput>(includeInactive: true) == null) root.AddComponent<InterfaceInput>();
+        if (scene.FindComponent<InterfaceFocus>(includeInactive: true) == null) root.AddComponent<InterfaceFocus>();
 
         var main = BuildMainCanvas(scene, root, levelIndex, out var parts);
         var loading = BuildLoadingScreen(scene, root, out var bar, out var caption, out var message);
@@ -78,6 +79,7 @@ public static class HudBuilder
             TapToStart = parts.TapToStart,
             StartPanel = parts.StartPanel,
             StartButton = parts.StartButton,
+            SteerHint = parts.SteerHint,
             UpgradePanel = parts.UpgradePanel,
             ResetButton = parts.ResetButton,
         };
@@ -95,6 +97,7 @@ public static class HudBuilder
         public required Entity TapToStart;
         public required Entity StartPanel;
         public required UiButton StartButton;
+        public required UiText SteerHint;
         public required Entity UpgradePanel;
         public required UiButton ResetButton;
     }
@@ -111,7 +114,7 @@ public static class HudBuilder
         var startPanel = UiParts.Element(scene, "Start Panel", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(Width, 1300f));
         var startButton = startPanel.AddComponent<UiButton>();
         var hint = UiParts.Element(scene, "Steer Hint", startPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(800f, 60f));
-        UiParts.AddText(hint, "DRAG LEFT AND RIGHT TO STEER", 38f, HudPalette.Foam.WithAlpha(0.85f));
+        var steerHint = UiParts.AddText(hint, PlayControls.TouchHint, 38f, HudPalette.Foam.WithAlpha(0.85f));
 
         var energyPanel = BuildEnergyPanel(scene, canvas, new Vector2(SideMargin + PillWidth * 0.5f, pillY), out var energyFill, out var energyText);
         var levelLabel = BuildLevelLabel(scene, canvas, new Vector2(0f, pillY), levelIndex);
@@ -139,6 +142,7 @@ public static class HudBuilder
             TapToStart = tapToStart,
             StartPanel = startPanel,
             StartButton = startButton,
+            SteerHint = steerHint,
             UpgradePanel = upgradePanel,
             ResetButton = resetButton,
         };

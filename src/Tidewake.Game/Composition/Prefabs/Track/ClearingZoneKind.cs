@@ -32,7 +32,7 @@ public abstract class ClearingZoneKind
     /// <summary>Adds what the root itself carries, once its children are all in place.</summary>
     public virtual void Finish(Entity root) { }
 
-    internal float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
+    public float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
 
-    internal float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, MaxLength);
+    public float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, MaxLength);
 }
