@@ -1,5 +1,7 @@
 using Tidewake.Engine.Audio;
 using Tidewake.Engine.Input;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Audio;
 

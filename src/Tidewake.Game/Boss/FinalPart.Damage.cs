@@ -1,4 +1,5 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Boss;
 

@@ -1,3 +1,6 @@
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Boss;
 
 /// <summary>

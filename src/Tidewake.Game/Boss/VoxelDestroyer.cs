@@ -1,5 +1,8 @@
-using Tidewake.Game.Audio;
 using Tidewake.Engine.Input;
+using Tidewake.Game.Audio;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Boss;
 

@@ -7,6 +7,11 @@ using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Composition.Prefabs.Upgrades;
 using Tidewake.Game.Composition.Prefabs.World;
 using Tidewake.Game.Composition.Readers.Bosses;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition;
 

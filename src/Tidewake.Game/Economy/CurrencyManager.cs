@@ -1,3 +1,5 @@
+using Tidewake.Game.Level;
+
 namespace Tidewake.Game.Economy;
 
 /// <summary>The wallet. It lives as long as the scene, is not saved, and may go negative.</summary>

@@ -1,5 +1,5 @@
-using Tidewake.Game.Audio;
 using System.Globalization;
+using Tidewake.Game.Audio;
 
 namespace Tidewake.Game.Economy;
 

@@ -1,3 +1,7 @@
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Economy;
 
 /// <summary>The three upgrades: their levels, prices, values, storage and effects.</summary>

@@ -1,5 +1,9 @@
 using Tidewake.Engine.Storage;
+using Tidewake.Game.Boss;
 using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Level;
 

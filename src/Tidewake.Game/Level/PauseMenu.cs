@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Settings;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Level;
 

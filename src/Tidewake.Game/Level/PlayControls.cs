@@ -1,5 +1,6 @@
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Settings;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Level;
 

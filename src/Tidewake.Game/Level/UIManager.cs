@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Level;
 

@@ -1,3 +1,8 @@
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>

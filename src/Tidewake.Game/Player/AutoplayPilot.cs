@@ -1,4 +1,6 @@
-using Tidewake.Engine.Input;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Player;
 

@@ -1,4 +1,7 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Player;
 

@@ -1,4 +1,6 @@
 using Tidewake.Engine.Input;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Minigames;
 
 namespace Tidewake.Game.Player;
 

@@ -1,3 +1,7 @@
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Services;
 
 /// <summary>

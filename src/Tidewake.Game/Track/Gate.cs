@@ -1,4 +1,7 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Track;
 

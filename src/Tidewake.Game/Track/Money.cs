@@ -1,4 +1,6 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Track;
 

@@ -1,4 +1,5 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Track;
 

@@ -1,3 +1,5 @@
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Composition.Prefabs.Cameras;
 
 /// <summary>What <see cref="CameraRigsBuilder.Build"/> made.</summary>

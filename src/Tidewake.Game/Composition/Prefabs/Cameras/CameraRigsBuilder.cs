@@ -1,3 +1,5 @@
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Composition.Prefabs.Cameras;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Tidewake.Game.Boss;
 using Tidewake.Game.Composition.Prefabs.Boss;
 using Tidewake.Game.Composition.Readers.Bosses;
 

@@ -1,3 +1,5 @@
+using Tidewake.Game.Boss;
+
 namespace Tidewake.Game.Composition.Prefabs.Finale;
 
 /// <summary>What <see cref="FinaleBuilder"/> put into the scene.</summary>

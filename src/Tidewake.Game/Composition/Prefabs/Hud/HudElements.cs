@@ -1,3 +1,5 @@
+using Tidewake.Game.Level;
+
 namespace Tidewake.Game.Composition.Prefabs.Hud;
 
 /// <summary>What <see cref="HudBuilder"/> made: the HUD's manager and every element a scene may want to reach.</summary>

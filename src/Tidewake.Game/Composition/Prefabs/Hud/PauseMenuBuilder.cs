@@ -1,4 +1,5 @@
 using Tidewake.Engine.Settings;
+using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Composition.Prefabs.Hud;
 

@@ -1,5 +1,5 @@
-using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Levels;
 namespace Tidewake.Game.Composition.Prefabs.Levels;
 
 /// <summary>

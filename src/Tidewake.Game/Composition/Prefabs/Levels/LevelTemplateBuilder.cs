@@ -1,6 +1,7 @@
 using Tidewake.Game.Composition.Prefabs.World;
-using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Composition.Prefabs.Levels;
 

@@ -1,3 +1,5 @@
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Composition.Prefabs.Pooled;
 
 /// <summary>The names the game takes from the object pool, and how many copies each gets at start.</summary>

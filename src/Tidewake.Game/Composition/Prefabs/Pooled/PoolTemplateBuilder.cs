@@ -1,4 +1,5 @@
 using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition.Prefabs.Pooled;
 

@@ -1,3 +1,7 @@
+using Tidewake.Game.Boss;
+using Tidewake.Game.Minigames;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Composition.Prefabs.Rider;
 
 /// <summary>What <see cref="RiderBuilder.Build"/> made: the follower root, the rider and the parts other builders wire to.</summary>

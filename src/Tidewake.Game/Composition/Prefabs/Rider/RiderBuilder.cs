@@ -1,3 +1,7 @@
+using Tidewake.Game.Boss;
+using Tidewake.Game.Minigames;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Composition.Prefabs.Rider;
 
 /// <summary>

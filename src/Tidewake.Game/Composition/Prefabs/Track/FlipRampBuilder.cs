@@ -1,6 +1,7 @@
 using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Composition.Prefabs.Levels;
 using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Composition.Prefabs.Track;
 

@@ -1,3 +1,5 @@
+using Tidewake.Game.Minigames;
+
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Tidewake.Game.Composition.Prefabs.Levels;
 using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Composition.Prefabs.Track;
 

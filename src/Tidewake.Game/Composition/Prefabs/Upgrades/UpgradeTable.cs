@@ -1,3 +1,5 @@
+using Tidewake.Game.Economy;
+
 namespace Tidewake.Game.Composition.Prefabs.Upgrades;
 
 /// <summary>

@@ -1,8 +1,7 @@
 using System.Text.Json;
-using Tidewake.Game.Composition.Prefabs.Levels;
-using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Composition.Prefabs.Track;
 using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Composition.Prefabs.World;
 

@@ -1,4 +1,5 @@
 using Tidewake.Game.Composition.Prefabs.Track;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Composition.Prefabs.World;
 

@@ -1,3 +1,5 @@
+using Tidewake.Game.Level;
+
 namespace Tidewake.Game.Composition.Prefabs.World;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidewake.Game.Boss;
 
 namespace Tidewake.Game.Composition.Readers.Bosses;
 
