@@ -121,6 +121,28 @@ public class SceneServicesTests
     }
 
     [Fact]
+    public void Stepping_and_asking_for_a_manager_allocate_nothing()
+    {
+        var scene = new Scene();
+        var manager = scene.CreateEntity("m").AddComponent<Manager>();
+        for (int i = 0; i < 60; i++) scene.Step(Dt);
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 4 && least != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++)
+            {
+                scene.Step(Dt);
+                if (Scene.Current?.Services.Get<Manager>() != manager) throw new InvalidOperationException("lost the manager");
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void Scenes_on_different_threads_do_not_see_each_other()
     {
         var seen = new Scene?[2];
