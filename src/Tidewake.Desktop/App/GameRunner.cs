@@ -66,6 +66,7 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                CompleteLoadsNextFrame = options.Headless,
                 RunFinished = line => output.WriteLine(line),
             });
         }
@@ -82,7 +83,9 @@ public static class GameRunner
             return 1;
         }
 
-        var rule = new StopRule(options.Frames, options.Runs, options.Demo == null ? GameScene.FinishedRuns : null);
+        var rule = options.Demo == null
+            ? new StopRule(options.Frames, options.Runs, GameScene.FinishedRuns, GameScene.IsLoading)
+            : new StopRule(options.Frames, options.Runs, null);
         var timer = new FrameTimer();
         int status = options.Headless
             ? HeadlessRunner.Run(host, rule, error, timer)
