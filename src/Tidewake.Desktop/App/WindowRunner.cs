@@ -30,6 +30,12 @@ public static class WindowRunner
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
             return 1;
         }
+        if (WindowFit.FindProblem(options.Width, options.Height) is { } tooLarge)
+        {
+            Raylib.CloseWindow();
+            error.WriteLine(tooLarge);
+            return 1;
+        }
 
         int status = 0;
         SceneRenderer? renderer = null;
