@@ -4,8 +4,8 @@ using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Desktop.App;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
+using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Desktop.Tests.Smoke;
 
