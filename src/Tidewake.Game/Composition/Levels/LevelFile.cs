@@ -3,8 +3,9 @@ namespace Tidewake.Game.Composition.Levels;
 /// <summary>A parsed, validated level file.</summary>
 public sealed class LevelFile
 {
-    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects)
+    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects, IReadOnlyList<string>? warnings = null)
     {
+        Warnings = warnings ?? Array.Empty<string>();
         Source = source;
         Name = name;
         Track = track;
@@ -20,4 +21,7 @@ public sealed class LevelFile
     public IReadOnlyList<Vector3> Track { get; }
 
     public IReadOnlyList<LevelObjectSpec> Objects { get; }
+
+    /// <summary>What the game works around but the author should fix (unknown keys), one line each, naming the file.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 }

@@ -14,6 +14,7 @@ public static class LevelTemplateBuilder
         var spline = trackEntity.AddComponent<TrackSpline>();
         spline.SetPoints(file.Track);
         root.AddComponent(new Level.Level { levelSpline = spline });
+        if (file.Warnings.Count > 0) root.AddComponent(new LevelFileNotes { warnings = new List<string>(file.Warnings) });
 
         foreach (var spec in file.Objects)
         {
@@ -27,8 +28,11 @@ public static class LevelTemplateBuilder
     /// <summary>Reads and builds a level file from disk; the asset loader calls it off the game thread.</summary>
     public static Entity Load(string fullPath)
     {
-        string text = File.ReadAllText(fullPath);
         string name = Path.GetFileName(fullPath);
+        long size = new FileInfo(fullPath).Length;
+        if (size > LevelBounds.MaxFileBytes)
+            throw new ContentException(name, "file", $"{size} bytes is more than the {LevelBounds.MaxFileBytes} a level file may have");
+        string text = File.ReadAllText(fullPath);
         return Build(LevelFileReader.Read(name, text));
     }
 }
