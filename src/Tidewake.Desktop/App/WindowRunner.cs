@@ -13,12 +13,17 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
         {
             error.WriteLine(problem);
+            return 1;
+        }
+        if (WindowFit.FindProblem(options.Width, options.Height) is { } tooLarge)
+        {
+            error.WriteLine(tooLarge);
             return 1;
         }
 
@@ -30,10 +35,11 @@ public static class WindowRunner
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
             return 1;
         }
-        if (WindowFit.FindProblem(options.Width, options.Height) is { } tooLarge)
+        // The display may not have told its size before; the window library knows its monitor now.
+        if (WindowFit.FindProblemOnMonitor(options.Width, options.Height) is { } tooLargeForMonitor)
         {
             Raylib.CloseWindow();
-            error.WriteLine(tooLarge);
+            error.WriteLine(tooLargeForMonitor);
             return 1;
         }
 
@@ -47,6 +53,7 @@ public static class WindowRunner
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
+            timer.StartClock();
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -72,6 +79,7 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();
+                recorder?.Record(scene, timer, renderer.LastFrame.Instances);
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
                 if (status == 0) status = rule.ExitStatus(reason);

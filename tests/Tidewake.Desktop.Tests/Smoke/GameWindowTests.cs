@@ -178,7 +178,7 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
             new[] { "--demo", "placeholder", "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--width", "1500", "--height", "640" },
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, result.Error);
         Assert.Contains("A window of 1500 x 640 pixels does not fit the screen of 1080 x 1920", result.Error);
         Assert.False(File.Exists(shot));
     }
