@@ -59,6 +59,14 @@ public static class GameCommandLine
             else if (Directory.Exists(path)) r.AddError($"--screenshot {Quote(path)} is a folder; a file name is wanted.");
         });
         screenshot.AcceptLegalFilePathsOnly();
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the run's mixed sound as a WAV file (16-bit, 48 kHz; headless too, exact to the frame step)", HelpName = "FILE" };
+        recordAudio.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--record-audio needs a file name.");
+            else if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) r.AddError($"--record-audio '{path}': the file name must end in .wav.");
+        });
+        recordAudio.AcceptLegalFilePathsOnly();
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: $XDG_DATA_HOME/Tidewake)", HelpName = "DIR" };
         dataDir.AcceptLegalFilePathsOnly();
         dataDir.Validators.Add(r => RequireFolder(r, "--data-dir"));
@@ -105,7 +113,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
+            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Validators.Add(r =>
@@ -124,6 +132,7 @@ public static class GameCommandLine
         {
             Frames = r.GetValue(frames),
             ScreenshotPath = r.GetValue(screenshot),
+            RecordAudioPath = r.GetValue(recordAudio),
             DataDir = r.GetValue(dataDir),
             Seed = r.GetValue(seed),
             Width = r.GetValue(width),
