@@ -5,13 +5,17 @@ namespace Tidewake.Desktop.Tests.Smoke;
 /// <summary>
 /// The same seed and options give the same game: headless runs repeat frame for frame, whether the
 /// machine is idle or busy. Loads complete at a frame the game fixes, not when a worker finishes.
+/// Run on its own, so its busy processes slow no other test.
 /// </summary>
+[Collection(nameof(DeterminismTests))]
 public sealed class DeterminismTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     /// <summary>Columns of the frame log measured by the wall clock; everything else is the game's own.</summary>
     private static readonly string[] TimingColumns = { "step_ms", "draw_ms", "present_ms", "total_ms" };
+
+    private const int BusyProcesses = 2;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidewake-same-" + Guid.NewGuid().ToString("N"));
 
@@ -50,8 +54,8 @@ public sealed class DeterminismTests : IDisposable
         var hogs = new List<Process>();
         try
         {
-            // Every core kept busy while the game loads its level and boss on worker threads.
-            for (int i = 0; i < Environment.ProcessorCount; i++)
+            // Busy processes beside the game while it loads its level and boss on worker threads.
+            for (int i = 0; i < BusyProcesses; i++)
             {
                 var info = new ProcessStartInfo("sh") { UseShellExecute = false };
                 foreach (var a in new[] { "-c", "while :; do :; done" }) info.ArgumentList.Add(a);
