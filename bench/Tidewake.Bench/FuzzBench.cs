@@ -20,6 +20,7 @@ public sealed class FuzzBench : IBenchmark
         ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : (ulong)DateTime.UtcNow.Ticks;
         var limits = new FuzzLimits { MaxMilliseconds = 1000, MaxAllocatedBytes = 300_000_000 };
         using var fuzzer = new ContentFuzzer(AutoplayFinaleScene.FindContent(), limits);
+        fuzzer.WarmUp();
         output.WriteLine($"fuzz: seed {seed}, {seconds:0} s per kind, each input within {limits.MaxMilliseconds:0} ms and {limits.MaxAllocatedBytes / 1_000_000} MB");
         int failures = 0;
         foreach (var kind in Enum.GetValues<FuzzKind>())

@@ -40,6 +40,12 @@ public sealed class ContentFuzzer : IDisposable
         };
     }
 
+    /// <summary>Plays each shipped file once, so that the first input timed does not pay for the code's first compilation.</summary>
+    public void WarmUp()
+    {
+        foreach (var kind in Enum.GetValues<FuzzKind>()) Run(kind, Originals[kind]);
+    }
+
     /// <summary>The shipped bytes of each fuzzed file, the starting point of every mutation.</summary>
     public IReadOnlyDictionary<FuzzKind, byte[]> Originals { get; }
 
@@ -95,9 +101,11 @@ public sealed class ContentFuzzer : IDisposable
         }
         catch (BossContentException e)
         {
-            // A fault in the model may be told against the sidecar that names it (which part uses which model).
+            // A boss is its two files: a fault may be told against either (which part uses which model,
+            // or the parts the model's own scene lays out when the sidecar names none).
+            string other = kind == FuzzKind.Vox ? PathOf(FuzzKind.Sidecar) : PathOf(FuzzKind.Vox);
             string? named = Named(e.Message, e.File, e.Place, path);
-            if (named != null && kind == FuzzKind.Vox) named = Named(e.Message, e.File, e.Place, PathOf(FuzzKind.Sidecar));
+            if (named != null && e.File == other) named = Named(e.Message, e.File, e.Place, other);
             return (e, named);
         }
         catch (Exception e)
