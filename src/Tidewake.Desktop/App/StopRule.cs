@@ -15,6 +15,9 @@ public enum StopReason
 
     /// <summary>The runs asked for did not finish within the frames they could reasonably take.</summary>
     SafetyCap,
+
+    /// <summary>The player chose Quit.</summary>
+    Quit,
 }
 
 /// <summary>
@@ -65,6 +68,7 @@ public sealed class StopRule
     /// <summary>Called after each frame.</summary>
     public StopReason Check(SceneHost host, long framesRun)
     {
+        if (host.Current.QuitRequested) return StopReason.Quit;
         var scene = host.Current;
         if (_loading != null && _loading(scene)) LoadingFrames++;
         else PlayedSeconds += scene.Time.DeltaTime;

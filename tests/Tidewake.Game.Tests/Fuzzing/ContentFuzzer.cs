@@ -26,11 +26,11 @@ public sealed class ContentFuzzer : IDisposable
     {
         _limits = limits ?? new FuzzLimits();
         _folder = Path.Combine(Path.GetTempPath(), "tidewake-fuzz-" + Guid.NewGuid().ToString("N"));
-        foreach (var sub in new[] { "levels", "bosses" })
+        foreach (var file in Directory.GetFiles(shippedContent, "*", SearchOption.AllDirectories))
         {
-            Directory.CreateDirectory(Path.Combine(_folder, sub));
-            foreach (var file in Directory.GetFiles(Path.Combine(shippedContent, sub)))
-                File.Copy(file, Path.Combine(_folder, sub, Path.GetFileName(file)));
+            string copy = Path.Combine(_folder, Path.GetRelativePath(shippedContent, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
         }
         Originals = new Dictionary<FuzzKind, byte[]>
         {

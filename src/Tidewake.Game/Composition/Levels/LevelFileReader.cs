@@ -6,9 +6,11 @@ namespace Tidewake.Game.Composition.Levels;
 /// Reads a level file:
 /// <code>
 /// { "name": "Harbour", "track": [[0,0,0], [0,0,20], ...],
+///   "look": "looks/harbour.json",
 ///   "objects": [ { "kind": "gatePair", "at": 18, "offset": 0, ...the kind's fields } ] }
 /// </code>
-/// "at" is metres along the track, "offset" metres to the right of its centre line.
+/// "at" is metres along the track, "offset" metres to the right of its centre line; "look" (optional)
+/// names the block's look file inside the content folder.
 /// Every fault is a <see cref="ContentException"/> naming the file and the field.
 /// </summary>
 public static class LevelFileReader
@@ -59,9 +61,10 @@ public static class LevelFileReader
                     index++;
                 }
             }
+            string? look = ReadLook(root);
             var warnings = new List<string>();
             root.AddUnknownKeys(warnings);
-            return new LevelFile(file, name, track, objects, warnings);
+            return new LevelFile(file, name, track, objects, look, warnings);
         }
     }
 
@@ -87,6 +90,14 @@ public static class LevelFileReader
                 : $"stands on the spot of the '{spec.Kind}' of {other.Reader.Path} (at {other.Distance:0.##} m, offset {other.Offset:0.##} m)";
             throw spec.Reader.Fail(spec.Reader.Field("at"), what + "; objects of one kind must stand apart");
         }
+    }
+
+    private static string? ReadLook(SpecReader root)
+    {
+        if (!root.Has("look")) return null;
+        string look = root.String("look");
+        if (look.Trim().Length == 0) throw root.Fail("look", "the look file's reference is empty");
+        return look;
     }
 
     private static List<Vector3> ReadTrack(SpecReader root)
