@@ -1,4 +1,5 @@
 using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 
@@ -17,6 +18,14 @@ public class RealLevelsTests
     public void There_is_a_full_block_of_five_for_each_of_the_three_bosses()
     {
         Assert.Equal(15, LevelFiles().Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void Each_level_reads_without_a_warning(string name)
+    {
+        var file = LevelFileReader.Read(name, File.ReadAllText(Path.Combine(RepositoryContent.Folder, "levels", name)));
+        Assert.Empty(file.Warnings);
     }
 
     [Theory]

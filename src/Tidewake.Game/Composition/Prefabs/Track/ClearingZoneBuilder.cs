@@ -9,7 +9,7 @@ namespace Tidewake.Game.Composition.Prefabs.Track;
 /// <code>{ "kind": "grassZone", "at": 14, "width": 8.4, "length": 28 }</code>
 /// "width" and "length" (metres, optional) size the zone; the number of items is the kind's own.
 /// </summary>
-public sealed class ClearingZoneBuilder : ITrackObjectBuilder
+public sealed class ClearingZoneBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public static readonly IReadOnlyList<ClearingZoneKind> Kinds = new ClearingZoneKind[]
     {
@@ -23,6 +23,8 @@ public sealed class ClearingZoneBuilder : ITrackObjectBuilder
     public ClearingZoneBuilder(ClearingZoneKind kind) => _kind = kind ?? throw new ArgumentNullException(nameof(kind));
 
     public string Kind => _kind.Kind;
+
+    public float Span(LevelObjectSpec spec) => _kind.ReadLength(spec);
 
     public void Validate(LevelObjectSpec spec)
     {
