@@ -26,7 +26,7 @@ public static class GameRunner
         log.AddSink(file);
         try
         {
-            return RunScene(options, dataDir, log, output, error);
+            return RunWithDisplay(options, dataDir, log, output, error);
         }
         finally
         {
@@ -34,14 +34,31 @@ public static class GameRunner
         }
     }
 
-    private static int RunScene(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
+    private static int RunWithDisplay(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
     {
         // Before anything is loaded: without a display there is nothing to do.
-        if (!options.Headless && DisplayProbe.FindProblem() is { } noDisplay)
+        DisplayConnection? display = null;
+        if (!options.Headless)
         {
-            error.WriteLine(noDisplay);
-            return 1;
+            display = DisplayConnection.Open(out var noDisplay);
+            if (display == null)
+            {
+                error.WriteLine(noDisplay);
+                return 1;
+            }
         }
+        try
+        {
+            return RunScene(options, dataDir, log, output, error, display);
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+    }
+
+    private static int RunScene(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error, DisplayConnection? display)
+    {
         KeyValueStore? store = null;
         Func<Scene> builder;
         if (options.Demo != null)
@@ -86,7 +103,7 @@ public static class GameRunner
         var timer = new FrameTimer();
         int status = options.Headless
             ? HeadlessRunner.Run(host, rule, error, timer)
-            : WindowRunner.Run(options, host, rule, timer, error);
+            : WindowRunner.Run(options, host, rule, timer, error, display!);
         store?.Save();
         if (options.ReportFps && status == 0)
         {

@@ -13,21 +13,21 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error)
-    {
-        var problem = DisplayProbe.FindProblem();
-        if (problem != null)
-        {
-            error.WriteLine(problem);
-            return 1;
-        }
+    /// <summary>Logged once the first frame is on screen: from then on the window takes input.</summary>
+    public const string ReadyLine = "The window is ready for input.";
 
+    public const string NoWindowMessage = "The window could not be opened (is OpenGL 3.3 available?).";
+
+    /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        using (display) Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady() || !GlContextCheck.HasCurrentContext())
         {
-            error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
+            error.WriteLine(NoWindowMessage);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
 
@@ -65,6 +65,7 @@ public static class WindowRunner
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
+                if (loop.FramesRun == 1) host.Current.Log.Info(ReadyLine);
                 timer.Tick();
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Tidewake.Desktop.Tests.Smoke;
 
@@ -39,19 +40,51 @@ public static class GameProcess
         return new Running(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
-    /// <summary>A started game whose output is collected while it runs.</summary>
+    /// <summary>A started game whose output is collected while it runs; its error lines can be waited for.</summary>
     public sealed class Running : IDisposable
     {
         private readonly Process _process;
         private readonly Task<string> _output;
-        private readonly Task<string> _error;
+        private readonly Task _errorPump;
+        private readonly StringBuilder _error = new();
+        private readonly object _gate = new();
+        private bool _errorEnded;
 
         internal Running(Process process)
         {
             _process = process;
             _process.StandardInput.Close();
             _output = _process.StandardOutput.ReadToEndAsync();
-            _error = _process.StandardError.ReadToEndAsync();
+            _errorPump = Task.Run(PumpErrors);
+        }
+
+        public int Id => _process.Id;
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>The error output so far.</summary>
+        public string ErrorSoFar
+        {
+            get { lock (_gate) return _error.ToString(); }
+        }
+
+        /// <summary>
+        /// Blocks until the game has written <paramref name="text"/> to its error output. Fails when
+        /// the game ends first, or when nothing comes within the timeout, which only bounds a hang.
+        /// </summary>
+        public void WaitForError(string text, int timeoutSeconds = 60)
+        {
+            var deadline = Stopwatch.StartNew();
+            lock (_gate)
+            {
+                while (!_error.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    if (_errorEnded) throw new InvalidOperationException($"the game ended without writing \"{text}\"; its errors: {_error}");
+                    var left = TimeSpan.FromSeconds(timeoutSeconds) - deadline.Elapsed;
+                    if (left <= TimeSpan.Zero) throw new TimeoutException($"the game did not write \"{text}\" within {timeoutSeconds} s; its errors: {_error}");
+                    Monitor.Wait(_gate, left);
+                }
+            }
         }
 
         public Result WaitForExit(int timeoutSeconds)
@@ -60,16 +93,45 @@ public static class GameProcess
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {_error.Result}");
+                _errorPump.Wait();
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {ErrorSoFar}");
             }
             _process.WaitForExit();
-            return new Result(_process.ExitCode, _output.Result, _error.Result);
+            _errorPump.Wait();
+            return new Result(_process.ExitCode, _output.Result, ErrorSoFar);
+        }
+
+        /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL), and waits for it to be gone.</summary>
+        public void Kill()
+        {
+            try { _process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            _process.WaitForExit();
+            _errorPump.Wait();
         }
 
         public void Dispose()
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.Dispose();
+        }
+
+        private async Task PumpErrors()
+        {
+            var reader = _process.StandardError;
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                lock (_gate)
+                {
+                    _error.Append(line).Append('\n');
+                    Monitor.PulseAll(_gate);
+                }
+            }
+            lock (_gate)
+            {
+                _errorEnded = true;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 
