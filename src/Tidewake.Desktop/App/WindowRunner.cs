@@ -19,7 +19,7 @@ public static class WindowRunner
     public const string NoWindowMessage = "The window could not be opened (is OpenGL 3.3 available?).";
 
     /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -41,6 +41,7 @@ public static class WindowRunner
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
+            timer.StartClock();
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -67,6 +68,7 @@ public static class WindowRunner
                 timer.EndPhase(2);
                 if (loop.FramesRun == 1) host.Current.Log.Info(ReadyLine);
                 timer.Tick();
+                recorder?.Record(scene, timer, renderer.LastFrame.Instances);
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
                 if (status == 0) status = rule.ExitStatus(reason);
