@@ -71,7 +71,11 @@ public sealed class KeyValueStore
     /// The caller should own the folder (<see cref="DataFolderLock"/>): temporary files of earlier
     /// writes that never finished are cleared away here.
     /// </summary>
-    public static KeyValueStore Open(string folder, Log log, TimeProvider? time = null)
+    public static KeyValueStore Open(string folder, Log log, TimeProvider? time = null) =>
+        Open(folder, log, time, f => AtomicFile.CanWriteIn(f, out var problem) ? null : problem);
+
+    /// <param name="writeCheck">Null when the folder can be written, else why not; tests stand in for a read-only disk with it.</param>
+    internal static KeyValueStore Open(string folder, Log log, TimeProvider? time, Func<string, string?> writeCheck)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -90,7 +94,8 @@ public sealed class KeyValueStore
             return new KeyValueStore(null, null, log, savingDisabled: true);
         }
 
-        bool writable = AtomicFile.CanWriteIn(full, out var cannotWrite);
+        var cannotWrite = writeCheck(full);
+        bool writable = cannotWrite == null;
         if (writable)
         {
             AtomicFile.DeleteLeftovers(path);
