@@ -17,20 +17,33 @@ public static class GameRunner
         var dataDir = DataFolders.Resolve(options.DataDir);
         var log = new Log();
         log.AddSink(new StandardErrorSink(error));
-        using var file = FileLogSink.TryOpen(DataFolders.LogFile(dataDir), out var problem);
-        if (file == null)
+
+        // The game keeps its progress in the folder: one copy at a time. A folder that cannot even
+        // hold the lock file is one the store cannot write either; it says so itself and plays on.
+        DataFolderLock? folderLock = null;
+        if (options.Demo == null)
         {
-            error.WriteLine($"Cannot use the data folder '{dataDir}': {problem}");
-            return 1;
+            folderLock = DataFolderLock.TryTake(dataDir, out var holder, out _);
+            if (folderLock == null && holder != null)
+            {
+                error.WriteLine($"The data folder '{dataDir}' is in use by another copy of the game ({holder}); close that one, or give this one a folder of its own with --data-dir DIR.");
+                return 1;
+            }
         }
-        log.AddSink(file);
-        try
+        using (folderLock)
         {
-            return RunWithDisplay(options, dataDir, log, output, error);
-        }
-        finally
-        {
-            log.RemoveSink(file);
+            using var file = FileLogSink.TryOpen(DataFolders.LogFile(dataDir), out var problem);
+            if (file == null) error.WriteLine($"{problem?.TrimEnd('.')}; the log goes to standard error only.");
+            else log.AddSink(file);
+            if (folderLock != null) log.Info($"Data folder: {dataDir}");
+            try
+            {
+                return RunWithDisplay(options, dataDir, log, output, error);
+            }
+            finally
+            {
+                if (file != null) log.RemoveSink(file);
+            }
         }
     }
 
