@@ -1,3 +1,4 @@
+using Tidewake.Game.Level;
 using Tidewake.Engine.Assets;
 using Tidewake.Game.Composition.Cameras;
 using Tidewake.Game.Composition.Finale;
@@ -31,7 +32,7 @@ public static class GameScene
         var managers = scene.CreateEntity("Managers");
         WorldBuilder.Build(managers.Transform);
 
-        var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
+        var hud = HudBuilder.Build(scene, StoredCounter.Read(setup.Store, LevelManager.PREFS_LEVEL_INDEX, 0, setup.Log));
         managers.AddComponent(new CurrencyManager { uiManager = hud.Manager, totalCurrency = config.StartingWallet });
         managers.AddComponent(new SDKManager { dataFolder = setup.DataFolder });
         PoolTemplateBuilder.Build(scene);
