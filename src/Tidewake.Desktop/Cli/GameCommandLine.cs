@@ -84,6 +84,7 @@ public static class GameCommandLine
             frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
+        root.Subcommands.Add(StoreChurnCommand());
         root.Validators.Add(r =>
         {
             bool isHeadless = r.GetValue(headless);
@@ -123,5 +124,15 @@ public static class GameCommandLine
         try { raw = result.GetValueOrDefault<T>(); }
         catch (InvalidOperationException) { return; } // Not a number: the parser reports that itself.
         if (raw is int value && value < minimum) result.AddError($"{result.IdentifierToken?.Value ?? result.Option.Name} must be at least {minimum} (got {value}).");
+    }
+
+    /// <summary>The kill check's save loop: not for players, so not listed in the help.</summary>
+    private static Command StoreChurnCommand()
+    {
+        var folder = new Argument<string>("DIR") { Description = "The data folder to save into" };
+        var command = new Command(Tidewake.Desktop.Checks.StoreChurn.CommandName, "Save without end through the store (for the kill check)") { folder };
+        command.Hidden = true;
+        command.SetAction(r => Tidewake.Desktop.Checks.StoreChurn.Run(r.GetValue(folder)!, Console.Out, Console.Error));
+        return command;
     }
 }
