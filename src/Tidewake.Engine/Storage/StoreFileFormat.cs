@@ -71,17 +71,21 @@ internal static class StoreFileFormat
             if (!root.TryGetProperty("format", out var formatElement) || !TryWholeNumber(formatElement, out int format))
                 throw new InvalidDataException("no \"format\" number");
             if (format < 1) throw new InvalidDataException($"format {format} does not exist");
-            if (!root.TryGetProperty("values", out var valuesElement) || valuesElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("no \"values\" object");
+            bool hasValues = root.TryGetProperty("values", out var valuesElement) && valuesElement.ValueKind == JsonValueKind.Object;
+            // A newer format may keep its values elsewhere; that is no damage, only nothing this version can read.
+            if (!hasValues && format <= Version) throw new InvalidDataException("no \"values\" object");
 
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var property in valuesElement.EnumerateObject())
+            if (hasValues)
             {
-                if (TryWholeNumber(property.Value, out int value)) values[property.Name] = value;
-                else
+                foreach (var property in valuesElement.EnumerateObject())
                 {
-                    values.Remove(property.Name);
-                    dropped(property.Name, Shorten(property.Value.GetRawText()));
+                    if (TryWholeNumber(property.Value, out int value)) values[property.Name] = value;
+                    else
+                    {
+                        values.Remove(property.Name);
+                        dropped(property.Name, Shorten(property.Value.GetRawText()));
+                    }
                 }
             }
             var unknown = new List<KeyValuePair<string, JsonElement>>();

@@ -125,6 +125,22 @@ public sealed class ForgivingStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_newer_format_without_a_values_object_is_left_alone_too()
+    {
+        const string newer = "{\"format\":3,\"profiles\":[{\"LevelIndex\":9}]}";
+        File.WriteAllText(StorePath, newer);
+
+        var store = Reopen();
+        store.SetInt("LevelIndex", 1);
+
+        Assert.Equal(0, store.GetInt("BossIndex"));
+        Assert.False(store.IsPersistent);
+        Assert.Equal(newer, File.ReadAllText(StorePath));
+        Assert.Empty(DamagedFiles());
+        Assert.Contains("newer version", Assert.Single(_lines.Errors));
+    }
+
+    [Fact]
     public void Each_save_also_writes_the_last_good_copy()
     {
         var store = Reopen();
