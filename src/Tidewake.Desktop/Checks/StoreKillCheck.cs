@@ -12,6 +12,9 @@ namespace Tidewake.Desktop.Checks;
 /// </summary>
 public static class StoreKillCheck
 {
+    /// <summary>Only bounds a hang: a churn that saves nothing for this long has stopped.</summary>
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
+
     public sealed record Outcome(int Kills, int Generations, IReadOnlyList<string> Faults)
     {
         public bool Passed => Faults.Count == 0;
@@ -73,7 +76,15 @@ public static class StoreKillCheck
         int seen = 0;
         while (seen < generation)
         {
-            var line = process.StandardOutput.ReadLine();
+            var reading = process.StandardOutput.ReadLineAsync();
+            if (!reading.Wait(LineTimeout))
+            {
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                ended = $"nothing saved within {LineTimeout.TotalSeconds:F0} s";
+                return seen;
+            }
+            var line = reading.Result;
             if (line == null)
             {
                 process.WaitForExit();
