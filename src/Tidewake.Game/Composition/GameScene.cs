@@ -1,4 +1,5 @@
 using Tidewake.Game.Level;
+using Tidewake.Game.Audio;
 using Tidewake.Engine.Assets;
 using Tidewake.Game.Composition.Cameras;
 using Tidewake.Game.Composition.Finale;
@@ -29,7 +30,10 @@ public static class GameScene
         };
         PhysicsLayers.Configure(scene.Physics);
 
+        if (setup.Audio != null) scene.Audio = setup.Audio;
         var managers = scene.CreateEntity("Managers");
+        // First, so that the cues are there for anything that sounds as the scene starts.
+        managers.AddComponent<SoundDirector>();
         WorldBuilder.Build(managers.Transform);
 
         var hud = HudBuilder.Build(scene, StoredCounter.Read(setup.Store, LevelManager.PREFS_LEVEL_INDEX, 0, setup.Log));
@@ -42,7 +46,7 @@ public static class GameScene
         CameraRigsBuilder.Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config.Cameras);
         managers.AddComponent<ParticleManager>();
 
-        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas));
+        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas), BossListReader.Read(setup.ContentRoot));
         rider.Controller.finalPart = finale.FinalPart;
 
         var levels = new List<LevelProperties>();
