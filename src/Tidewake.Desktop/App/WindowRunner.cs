@@ -6,6 +6,7 @@ using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
 using Tidewake.Engine.Audio;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Timing;
 
 namespace Tidewake.Desktop.App;
@@ -21,17 +22,22 @@ public static class WindowRunner
     public const string NoWindowMessage = "The window could not be opened (is OpenGL 3.3 available?).";
 
     /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        using (display) Raylib.InitWindow(options.Width, options.Height, Title);
+        var framing = new WindowFraming(settings);
+        var (width, height) = framing.OpeningSize(options.Width, options.Height, options.SizeGiven);
+        using (display) Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || !GlContextCheck.HasCurrentContext())
         {
             error.WriteLine(NoWindowMessage);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
+        // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.
+        if (settings != null) Raylib.SetExitKey(KeyboardKey.Null);
+        framing.AfterOpen(options.SizeGiven);
 
         int status = 0;
         SceneRenderer? renderer = null;
@@ -59,6 +65,7 @@ public static class WindowRunner
                     appliedFps = fps;
                 }
 
+                framing.Apply();
                 timer.BeginPhase();
                 loop.Step();
                 speaker?.Feed();
@@ -71,6 +78,7 @@ public static class WindowRunner
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (settings?.ShowFps == true) DrawFps();
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
@@ -91,6 +99,7 @@ public static class WindowRunner
         }
         finally
         {
+            framing.BeforeClose();
             if (speaker != null)
             {
                 audio!.RemoveSink(speaker);
@@ -101,5 +110,13 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    private static void DrawFps()
+    {
+        // In the corner of the interface's own area, so it stays on the portrait screen.
+        var scaler = new Tidewake.Engine.Interface.ScreenScaler(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int size = Math.Max(14, (int)(40 * scaler.Scale));
+        Raylib.DrawText($"{Raylib.GetFPS()} FPS", (int)scaler.OffsetX + size / 2, (int)scaler.OffsetY + (int)(200 * scaler.Scale), size, Raylib_cs.Color.White);
     }
 }

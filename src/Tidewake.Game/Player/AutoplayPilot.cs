@@ -185,9 +185,7 @@ public class AutoplayPilot : Component, IUpdatable
 
     private void Steer(PlayerController rider)
     {
-        float step = rider.playerProgress.GetHorizontalSpeedByEnergy() / MathF.Max(rider.debuff, 0.01f) * Time.DeltaTime * rider.screenMultiplier;
-        if (step <= 0f) return;
-        float wanted = (_goalX - rider.targetX) / step;
+        float wanted = SteeringStep.PixelsFor(_goalX - rider.targetX, rider.playerProgress.GetHorizontalSpeedByEnergy(), MathF.Max(rider.debuff, 0.01f), rider.screenMultiplier);
         float dx = Math.Clamp(wanted, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         if (!_pointerDown)
         {

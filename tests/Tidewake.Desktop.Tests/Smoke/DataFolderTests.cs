@@ -17,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
     public void A_second_copy_on_the_same_folder_names_the_first_and_exits_one()
     {
         using var first = GameProcess.Start(new[] { "--headless", "--frames", "100000000", "--data-dir", DataDir }, NoDisplay);
-        first.WaitForError("Data folder: ");
+        first.WaitForLine("Data folder: ");
 
         var second = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", DataDir }, NoDisplay);
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Tidewake.Desktop.Tests.Smoke;
 
@@ -45,44 +44,50 @@ public static class GameProcess
     {
         private readonly Process _process;
         private readonly Task<string> _output;
-        private readonly Task _errorPump;
-        private readonly StringBuilder _error = new();
-        private readonly object _gate = new();
-        private bool _errorEnded;
+        private readonly List<string> _errorLines = new();
+        private readonly TaskCompletionSource _errorDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         internal Running(Process process)
         {
             _process = process;
             _process.StandardInput.Close();
             _output = _process.StandardOutput.ReadToEndAsync();
-            _errorPump = Task.Run(PumpErrors);
-        }
-
-        public int Id => _process.Id;
-
-        public bool HasExited => _process.HasExited;
-
-        /// <summary>The error output so far.</summary>
-        public string ErrorSoFar
-        {
-            get { lock (_gate) return _error.ToString(); }
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null)
+                {
+                    _errorDone.TrySetResult();
+                    return;
+                }
+                lock (_errorLines)
+                {
+                    _errorLines.Add(e.Data);
+                    Monitor.PulseAll(_errorLines);
+                }
+            };
+            _process.BeginErrorReadLine();
         }
 
         /// <summary>
-        /// Blocks until the game has written <paramref name="text"/> to its error output. Fails when
-        /// the game ends first, or when nothing comes within the timeout, which only bounds a hang.
+        /// Waits until the game writes an error-stream line holding <paramref name="text"/> after the
+        /// first <paramref name="skip"/> lines; returns that line and its index. Throws with everything
+        /// written so far when it does not come or the game ends first.
         /// </summary>
-        public void WaitForError(string text, int timeoutSeconds = 60)
+        public (string Line, int Index) WaitForLine(string text, int skip = 0, int timeoutSeconds = 60)
         {
-            var deadline = Stopwatch.StartNew();
-            lock (_gate)
+            var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+            lock (_errorLines)
             {
-                while (!_error.ToString().Contains(text, StringComparison.Ordinal))
+                int i = skip;
+                while (true)
                 {
-                    if (_errorEnded) throw new InvalidOperationException($"the game ended without writing \"{text}\"; its errors: {_error}");
-                    var left = TimeSpan.FromSeconds(timeoutSeconds) - deadline.Elapsed;
-                    if (left <= TimeSpan.Zero) throw new TimeoutException($"the game did not write \"{text}\" within {timeoutSeconds} s; its errors: {_error}");
-                    Monitor.Wait(_gate, left);
+                    for (; i < _errorLines.Count; i++)
+                        if (_errorLines[i].Contains(text, StringComparison.Ordinal)) return (_errorLines[i], i);
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || (_process.HasExited && _errorDone.Task.IsCompleted))
+                        throw new TimeoutException($"the game wrote no line with '{text}'; it wrote:\n{string.Join('\n', _errorLines)}");
+                    // Woken by every new line; the short wait only notices an exit.
+                    Monitor.Wait(_errorLines, TimeSpan.FromMilliseconds(Math.Min(250, left.TotalMilliseconds)));
                 }
             }
         }
@@ -93,13 +98,16 @@ public static class GameProcess
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                _errorPump.Wait();
-                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {ErrorSoFar}");
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {Errors()}");
             }
             _process.WaitForExit();
-            _errorPump.Wait();
-            return new Result(_process.ExitCode, _output.Result, ErrorSoFar);
+            _errorDone.Task.Wait(TimeSpan.FromSeconds(10));
+            return new Result(_process.ExitCode, _output.Result, Errors());
         }
+
+        public int Id => _process.Id;
+
+        public bool HasExited => _process.HasExited;
 
         /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL), and waits for it to be gone.</summary>
         public void Kill()
@@ -107,31 +115,17 @@ public static class GameProcess
             try { _process.Kill(entireProcessTree: true); }
             catch (InvalidOperationException) { }
             _process.WaitForExit();
-            _errorPump.Wait();
+        }
+
+        private string Errors()
+        {
+            lock (_errorLines) return string.Join('\n', _errorLines);
         }
 
         public void Dispose()
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.Dispose();
-        }
-
-        private async Task PumpErrors()
-        {
-            var reader = _process.StandardError;
-            while (await reader.ReadLineAsync() is { } line)
-            {
-                lock (_gate)
-                {
-                    _error.Append(line).Append('\n');
-                    Monitor.PulseAll(_gate);
-                }
-            }
-            lock (_gate)
-            {
-                _errorEnded = true;
-                Monitor.PulseAll(_gate);
-            }
         }
     }
 

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Tidewake.Desktop.Tests.Smoke;
 
 /// <summary>The built game run as a player would: in a window on a virtual display, and without one.</summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
@@ -150,14 +151,14 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         using var game = GameProcess.Start(new[] { "--demo", "placeholder", "--frames", "100000", "--width", "360", "--height", "640", "--data-dir", DataDir }, env);
         // Each step waits for the game to have seen the last one: events sent before the window takes
         // input, or press and release within one frame, would never reach it as a touch.
-        game.WaitForError(Tidewake.Desktop.App.WindowRunner.ReadyLine);
+        game.WaitForLine(Tidewake.Desktop.App.WindowRunner.ReadyLine);
         var window = GameProcess.Tool(xdotool!, new[] { "search", "--sync", "--name", "Tidewake" }, env).Split('\n')[0].Trim();
         GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "180", "320", "mousedown", "1" }, env);
-        game.WaitForError("Touch Began at (");
+        game.WaitForLine("Touch Began at (");
         GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "240", "320" }, env);
-        game.WaitForError("Touch Moved at (720, 960)");
+        game.WaitForLine("Touch Moved at (720, 960)");
         GameProcess.Tool(xdotool!, new[] { "mouseup", "1" }, env);
-        game.WaitForError("Touch Ended at (");
+        game.WaitForLine("Touch Ended at (");
         GameProcess.Tool(xdotool!, new[] { "key", "--window", window, "Escape" }, env);
         var result = game.WaitForExit(60);
 
