@@ -61,6 +61,14 @@ public sealed partial class DisplayConnection : IDisposable
         }
     }
 
+    /// <summary>The X screen's size in pixels, asked on this connection; (0, 0) when there is none to ask.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        if (_display == IntPtr.Zero) return (0, 0);
+        int screen = XDefaultScreen(_display);
+        return (XDisplayWidth(_display, screen), XDisplayHeight(_display, screen));
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
@@ -70,6 +78,15 @@ public sealed partial class DisplayConnection : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -24,6 +24,13 @@ public static class WindowRunner
     /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
     public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
     {
+        if (WindowFit.FindProblem(options.Width, options.Height, display) is { } tooLarge)
+        {
+            display.Dispose();
+            error.WriteLine(tooLarge);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var framing = new WindowFraming(settings);
@@ -33,6 +40,13 @@ public static class WindowRunner
         {
             error.WriteLine(NoWindowMessage);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 1;
+        }
+        // The display may not have told its size before; the window library knows its monitor now.
+        if (WindowFit.FindProblemOnMonitor(options.Width, options.Height) is { } tooLargeForMonitor)
+        {
+            Raylib.CloseWindow();
+            error.WriteLine(tooLargeForMonitor);
             return 1;
         }
         // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.

@@ -32,12 +32,14 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_is_a_file_does_not_stop_the_game_and_is_reported_once()
+    public void A_data_folder_that_cannot_be_made_does_not_stop_the_game_and_is_reported_once()
     {
+        // A file stands where the folder would be made: the default folder under an XDG_DATA_HOME that is a file.
         var file = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(file, "x");
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = file };
 
-        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--data-dir", file }, NoDisplay);
+        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1" }, env);
 
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.Contains("the log goes to standard error only", result.Error);
