@@ -7,9 +7,9 @@ namespace Tidewake.Desktop.App;
 public static class WindowFit
 {
     /// <summary>Why a window of this size cannot be used on the current screen, or null when it fits (or the display would not say).</summary>
-    public static string? FindProblem(int width, int height)
+    public static string? FindProblem(int width, int height, DisplayConnection display)
     {
-        var (screenWidth, screenHeight) = DisplayProbe.ScreenSize();
+        var (screenWidth, screenHeight) = display.ScreenSize();
         return Describe(width, height, screenWidth, screenHeight);
     }
 

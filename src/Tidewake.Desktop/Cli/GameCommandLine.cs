@@ -116,6 +116,7 @@ public static class GameCommandLine
             frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
+        root.Subcommands.Add(StoreChurnCommand());
         root.Validators.Add(r =>
         {
             bool isHeadless = r.GetValue(headless);
@@ -161,6 +162,16 @@ public static class GameCommandLine
         string name = result.IdentifierToken?.Value ?? result.Option.Name;
         if (raw is int value && value < minimum) result.AddError($"{name} must be at least {minimum} (got {value}).");
         else if (raw is int big && big > maximum) result.AddError($"{name} must be at most {maximum} (got {big}).");
+    }
+
+    /// <summary>The kill check's save loop: not for players, so not listed in the help.</summary>
+    private static Command StoreChurnCommand()
+    {
+        var folder = new Argument<string>("DIR") { Description = "The data folder to save into" };
+        var command = new Command(Tidewake.Desktop.Checks.StoreChurn.CommandName, "Save without end through the store (for the kill check)") { folder };
+        command.Hidden = true;
+        command.SetAction(r => Tidewake.Desktop.Checks.StoreChurn.Run(r.GetValue(folder)!, Console.Out, Console.Error));
+        return command;
     }
 
     /// <summary>Reads an option's value as a whole number, with a message that says so in plain words.</summary>

@@ -40,7 +40,7 @@ public static class GameScene
         managers.AddComponent<SoundDirector>();
         WorldBuilder.Build(managers.Transform);
 
-        var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
+        var hud = HudBuilder.Build(scene, StoredCounter.Read(setup.Store, LevelManager.PREFS_LEVEL_INDEX, 0, setup.Log));
         managers.AddComponent(new CurrencyManager { uiManager = hud.Manager, totalCurrency = config.StartingWallet });
         managers.AddComponent(new SDKManager { dataFolder = setup.DataFolder });
         PoolTemplateBuilder.Build(scene);

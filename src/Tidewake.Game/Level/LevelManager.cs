@@ -28,6 +28,9 @@ public class LevelManager : Component
     public int levelIndex;
     public int bossIndex;
     public Level? currentLevel;
+
+    /// <summary>Levels released in this scene: counts on where the stored counter stands still at its limit.</summary>
+    public int releasedLevels { get; private set; }
     private AssetHandle _onCompleted;
 
     public const string BuoysEntry = "Buoys";
@@ -84,8 +87,8 @@ public class LevelManager : Component
     {
         MissionStart();
         var store = Store;
-        levelIndex = store.GetInt(PREFS_LEVEL_INDEX, 0);
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0);
+        levelIndex = StoredCounter.Read(store, PREFS_LEVEL_INDEX, 0, Log);
+        bossIndex = StoredCounter.Read(store, PREFS_BOSS_INDEX, 0, Log);
 
         if (levelList.Count == 0)
         {
@@ -102,7 +105,8 @@ public class LevelManager : Component
         Scene.Assets?.Release(_onCompleted);
         _onCompleted = default;
         var store = Store;
-        store.SetInt(PREFS_LEVEL_INDEX, store.GetInt(PREFS_LEVEL_INDEX, 0) + 1);
+        StoredCounter.Increment(store, PREFS_LEVEL_INDEX, 0, Log);
+        releasedLevels++;
         SendBackBuoys();
     }
 
@@ -155,8 +159,7 @@ public class LevelManager : Component
         }
         else Log.Error("LevelManager: a boss was beaten but no current boss is set; its parts cannot fall.");
         var store = Store;
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0) + 1;
-        store.SetInt(PREFS_BOSS_INDEX, bossIndex);
+        bossIndex = StoredCounter.Increment(store, PREFS_BOSS_INDEX, 0, Log);
     }
 
     private void StartLoad(int entry, int attemptsLeft)
@@ -303,7 +306,7 @@ public class LevelManager : Component
     private void MissionStart()
     {
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionStartedName };
-        Publisher()?.MissionStarted(Store.GetInt(PREFS_LAST_STARTED_MISSION, 1), parameters);
+        Publisher()?.MissionStarted(StoredCounter.Read(Store, PREFS_LAST_STARTED_MISSION, 1, Log), parameters);
     }
 
     private void MissionEnd()
@@ -311,7 +314,7 @@ public class LevelManager : Component
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionCompletedName };
         Publisher()?.MissionCompleted(parameters);
         var store = Store;
-        store.SetInt(PREFS_LAST_STARTED_MISSION, store.GetInt(PREFS_LAST_STARTED_MISSION, 1) + 1);
+        StoredCounter.Increment(store, PREFS_LAST_STARTED_MISSION, 1, Log);
     }
 
     private SDKManager? Publisher() => SDKManager.instance;

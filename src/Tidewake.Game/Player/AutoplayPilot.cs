@@ -1,3 +1,4 @@
+using Tidewake.Engine.Input;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Level;
 using Tidewake.Game.Track;
@@ -45,7 +46,7 @@ public class AutoplayPilot : Component, IUpdatable
     private int _frame;
     private int _tapFrames;
     private float _waitedAtStart;
-    private int _lastLevelIndex = -1;
+    private int _lastReleased;
     private int _piecesThisRun;
     private bool _waitForBreakerReset;
 
@@ -60,7 +61,7 @@ public class AutoplayPilot : Component, IUpdatable
         var rider = PlayerController.instance;
         var levels = LevelManager.instance;
         if (rider == null || levels == null || Scene.Store == null) return;
-        TrackRuns(rider);
+        TrackRuns(rider, levels);
         if (levels.currentLevel != null && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel);
         if (rider.follower.Follow) _tally.Poll();
 
@@ -108,19 +109,20 @@ public class AutoplayPilot : Component, IUpdatable
         return new Vector2(540f, 700f);
     }
 
-    private void TrackRuns(PlayerController rider)
+    private void TrackRuns(PlayerController rider, LevelManager levels)
     {
         var store = Scene.Store!;
-        int levelIndex = store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0);
+        int levelIndex = StoredCounter.Read(store, LevelManager.PREFS_LEVEL_INDEX, 0, Log);
         int hits = rider.voxelDestroyer != null ? rider.voxelDestroyer.hittedObject : 0;
         // After a report the breaker still holds that run's count until the restart clears it.
         if (_waitForBreakerReset) _waitForBreakerReset = hits != 0;
         else _piecesThisRun = Math.Max(_piecesThisRun, hits);
-        if (_lastLevelIndex < 0) { _lastLevelIndex = levelIndex; return; }
-        if (levelIndex == _lastLevelIndex) return;
-        _lastLevelIndex = levelIndex;
+        // The release is counted, not the stored value: that one may stand still at its limit.
+        int released = levels.releasedLevels;
+        if (released == _lastReleased) return;
+        _lastReleased = released;
         FinishedRuns++;
-        int bossIndex = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0);
+        int bossIndex = StoredCounter.Read(store, LevelManager.PREFS_BOSS_INDEX, 0, Log);
         float health = FinalPart.instance?.hpProgressImage?.FillAmount ?? 0f;
         string line = $"run {FinishedRuns} finished: LevelIndex={levelIndex} BossIndex={bossIndex} pieces={_piecesThisRun} bossHealth={health.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} {_tally.Describe()}";
         _piecesThisRun = 0;

@@ -149,14 +149,17 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 
         // 360 × 640 shows the reference screen at a third: the centre is (540, 960), 60 pixels right is 180 more.
         using var game = GameProcess.Start(new[] { "--demo", "placeholder", "--frames", "100000", "--width", "360", "--height", "640", "--data-dir", DataDir }, env);
+        // Each step waits for the game to have seen the last one: events sent before the window takes
+        // input, or press and release within one frame, would never reach it as a touch.
+        game.WaitForLine(Tidewake.Desktop.App.WindowRunner.ReadyLine);
         var window = GameProcess.Tool(xdotool!, new[] { "search", "--sync", "--name", "Tidewake" }, env).Split('\n')[0].Trim();
-        // Each step in its own frames: a press and a move sent at once can reach the window out of order.
-        GameProcess.Tool(xdotool!, new[]
-        {
-            "mousemove", "--window", window, "180", "320", "sleep", "0.2", "mousedown", "1", "sleep", "0.3",
-            "mousemove", "--window", window, "240", "320", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
-            "key", "--window", window, "Escape",
-        }, env);
+        GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "180", "320", "mousedown", "1" }, env);
+        game.WaitForLine("Touch Began at (");
+        GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "240", "320" }, env);
+        game.WaitForLine("Touch Moved at (720, 960)");
+        GameProcess.Tool(xdotool!, new[] { "mouseup", "1" }, env);
+        game.WaitForLine("Touch Ended at (");
+        GameProcess.Tool(xdotool!, new[] { "key", "--window", window, "Escape" }, env);
         var result = game.WaitForExit(60);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
