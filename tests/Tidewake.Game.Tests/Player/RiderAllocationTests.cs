@@ -4,6 +4,7 @@ using Tidewake.Engine.Splines;
 
 namespace Tidewake.Game.Tests.Player;
 
+[Collection(AllocationMeasurements.Name)]
 public class RiderAllocationTests
 {
     [Fact]
