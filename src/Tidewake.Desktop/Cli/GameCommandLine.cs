@@ -69,7 +69,8 @@ public static class GameCommandLine
         recordAudio.AcceptLegalFilePathsOnly();
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: $XDG_DATA_HOME/Tidewake)", HelpName = "DIR" };
         dataDir.AcceptLegalFilePathsOnly();
-        dataDir.Validators.Add(r => RequireFolder(r, "--data-dir"));
+        // A data folder that is a file is no usage fault: the game starts, keeps progress in memory and says why.
+        dataDir.Validators.Add(r => RequireFolder(r, "--data-dir", fileAllowed: true));
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = WholeNumber<int>("--seed") };
         var width = new Option<int>("--width")
         {
@@ -192,11 +193,11 @@ public static class GameCommandLine
     };
 
     /// <summary>A path option naming a folder: not empty and not a file (whether it is there is the runner's to say).</summary>
-    private static void RequireFolder(OptionResult result, string name)
+    private static void RequireFolder(OptionResult result, string name, bool fileAllowed = false)
     {
         var path = result.GetValueOrDefault<string?>();
         if (string.IsNullOrWhiteSpace(path)) result.AddError($"{name} needs a folder name.");
-        else if (File.Exists(path)) result.AddError($"{name} {Quote(path)} is a file; a folder is wanted.");
+        else if (!fileAllowed && File.Exists(path)) result.AddError($"{name} {Quote(path)} is a file; a folder is wanted.");
     }
 
     /// <summary>A value in a message, cut short when it is long: a pasted file must not flood the terminal.</summary>

@@ -107,7 +107,6 @@ public class GameCommandLineTests
     }
 
     [Theory]
-    [InlineData("--data-dir")]
     [InlineData("--content-dir")]
     public void A_file_where_a_folder_is_wanted_is_named_as_a_file(string option)
     {
