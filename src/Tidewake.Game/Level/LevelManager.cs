@@ -206,7 +206,8 @@ public class LevelManager : Component
         var rider = Local(PlayerController.instance);
         if (rider != null)
         {
-            if (rider.follower != null) rider.follower.Spline = spline;
+            // A stopped rider keeps its place until the restart hands it this track.
+            if (rider.follower != null && !rider.RunStopped) rider.follower.Spline = spline;
             rider.levelComputer = spline;
         }
         else Log.Error("LevelManager: no rider (PlayerController) has registered to take the level's track.");
