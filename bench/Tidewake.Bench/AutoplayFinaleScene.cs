@@ -1,7 +1,7 @@
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content;
+using Tidewake.Game.Composition;
 
 namespace Tidewake.Bench;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content.Setup;
+using Tidewake.Game.Composition.Setup;
 
 namespace Tidewake.Bench;
 

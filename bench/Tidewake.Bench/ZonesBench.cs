@@ -7,7 +7,7 @@ using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition.Levels;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Minigames;

@@ -15,6 +15,7 @@ public sealed class FrameTimer
     private long _last = Stopwatch.GetTimestamp();
     private long _phaseStart;
     private readonly double[] _phaseMs = new double[PhaseNames.Length];
+    private readonly double[] _lastPhaseMs = new double[PhaseNames.Length];
     private int _phaseFrames;
 
     /// <summary>The parts of a frame timed by <see cref="BeginPhase"/>/<see cref="EndPhase"/>.</summary>
@@ -22,22 +23,39 @@ public sealed class FrameTimer
 
     public int Count => _frameMs.Count;
 
-    public void BeginPhase() => _phaseStart = Stopwatch.GetTimestamp();
+    /// <summary>Wall-clock length of the frame last ended by <see cref="Tick"/>, in ms.</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>This frame's time in phase <paramref name="phase"/> so far, in ms (0 for a phase not timed).</summary>
+    public double LastPhaseMs(int phase) => _lastPhaseMs[phase];
+
+    /// <summary>Starts a frame's first phase; the figures of the frame before are cleared.</summary>
+    public void BeginPhase()
+    {
+        Array.Clear(_lastPhaseMs);
+        _phaseStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Adds the time since <see cref="BeginPhase"/> to phase <paramref name="phase"/> (after the warm-up).</summary>
     public void EndPhase(int phase)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_frameMs.Count >= MaxFrames) return;
-        if (_frameMs.Count >= WarmUpFrames) _phaseMs[phase] += (now - _phaseStart) * 1000.0 / Stopwatch.Frequency;
-        if (phase == PhaseNames.Length - 1 && _frameMs.Count >= WarmUpFrames) _phaseFrames++;
+        double ms = (now - _phaseStart) * 1000.0 / Stopwatch.Frequency;
+        _lastPhaseMs[phase] += ms;
         _phaseStart = now;
+        if (_frameMs.Count >= MaxFrames) return;
+        if (_frameMs.Count >= WarmUpFrames) _phaseMs[phase] += ms;
+        if (phase == PhaseNames.Length - 1 && _frameMs.Count >= WarmUpFrames) _phaseFrames++;
     }
+
+    /// <summary>Starts the first frame's clock now: opening the window and building the scene are not a frame.</summary>
+    public void StartClock() => _last = Stopwatch.GetTimestamp();
 
     public void Tick()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_frameMs.Count < MaxFrames) _frameMs.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        LastFrameMs = (now - _last) * 1000.0 / Stopwatch.Frequency;
+        if (_frameMs.Count < MaxFrames) _frameMs.Add(LastFrameMs);
         _last = now;
     }
 

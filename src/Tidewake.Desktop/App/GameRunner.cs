@@ -4,8 +4,8 @@ using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Desktop.App;
 
@@ -84,13 +84,36 @@ public static class GameRunner
 
         var rule = new StopRule(options.Frames, options.Runs, options.Demo == null ? GameScene.FinishedRuns : null);
         var timer = new FrameTimer();
-        int status = options.Headless
-            ? HeadlessRunner.Run(host, rule, error, timer)
-            : WindowRunner.Run(options, host, rule, timer, error);
+        FrameLogWriter? frameLog = null;
+        if (options.FrameLogPath != null)
+        {
+            frameLog = FrameLogWriter.TryOpen(options.FrameLogPath, out var cannotLog);
+            if (frameLog == null)
+            {
+                error.WriteLine(cannotLog);
+                return 1;
+            }
+        }
+        int status;
+        FrameRecorder? recorder = null;
+        using (frameLog)
+        {
+            if (frameLog != null || options.ReportFps)
+                recorder = options.Demo == null ? FrameRecorder.ForGame(frameLog) : FrameRecorder.ForDemo(frameLog);
+            status = options.Headless
+                ? HeadlessRunner.Run(host, rule, error, timer, recorder)
+                : WindowRunner.Run(options, host, rule, timer, error, recorder);
+            if (frameLog != null && !frameLog.Flush() || frameLog?.Problem != null)
+            {
+                error.WriteLine(frameLog!.Problem);
+                status = 1;
+            }
+        }
         store?.Save();
         if (options.ReportFps && status == 0)
         {
             output.WriteLine(timer.Report());
+            output.WriteLine(recorder!.Report.Describe());
             output.WriteLine(MemoryReport.Describe());
         }
         return status;

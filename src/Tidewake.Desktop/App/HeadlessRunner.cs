@@ -6,18 +6,23 @@ namespace Tidewake.Desktop.App;
 /// <summary>The game loop with no window and no graphics calls at all: 1/60 s per frame.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(SceneHost host, int frames, FrameTimer? timer = null) =>
-        frames <= 0 ? 0 : Run(host, new StopRule(frames, null, null), TextWriter.Null, timer);
+    public static int Run(SceneHost host, int frames, FrameTimer? timer = null, FrameRecorder? recorder = null) =>
+        frames <= 0 ? 0 : Run(host, new StopRule(frames, null, null), TextWriter.Null, timer, recorder);
 
     /// <summary>Runs until <paramref name="rule"/> says stop (it must end by itself: frames or runs).</summary>
-    public static int Run(SceneHost host, StopRule rule, TextWriter error, FrameTimer? timer = null)
+    public static int Run(SceneHost host, StopRule rule, TextWriter error, FrameTimer? timer = null, FrameRecorder? recorder = null)
     {
         if (rule.FrameCap == null) throw new ArgumentException("A headless run needs a number of frames or runs.", nameof(rule));
+        if (recorder != null) timer ??= new FrameTimer();
         var loop = new GameLoop(host, new ManualClock(1f / 60f));
+        timer?.StartClock();
         while (true)
         {
+            timer?.BeginPhase();
             loop.Step();
+            timer?.EndPhase(0);
             timer?.Tick();
+            recorder?.Record(loop.Scene, timer!, 0);
             var reason = rule.Check(host, loop.FramesRun);
             if (reason == StopReason.None) continue;
             if (rule.Problem(reason, loop.FramesRun) is { } problem) error.WriteLine(problem);

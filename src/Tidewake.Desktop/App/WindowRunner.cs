@@ -13,7 +13,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -41,6 +41,7 @@ public static class WindowRunner
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             int appliedFps = -1;
+            timer.StartClock();
             while (!Raylib.WindowShouldClose())
             {
                 int fps = options.TargetFps ?? loop.Scene.Time.TargetFrameRate;
@@ -66,6 +67,7 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();
+                recorder?.Record(scene, timer, renderer.LastFrame.Instances);
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
                 if (status == 0) status = rule.ExitStatus(reason);

@@ -71,11 +71,17 @@ public static class GameCommandLine
             if (string.IsNullOrWhiteSpace(path)) r.AddError("--font needs a file name.");
             else if (!File.Exists(path)) r.AddError($"--font '{path}': no such file.");
         });
-        var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit", Hidden = true };
+        var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit: overall, and median, p99 and worst per phase of the game", Hidden = true };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write one CSV line of figures per frame (times, phase, rider, counts) to FILE", HelpName = "FILE" };
+        frameLog.AcceptLegalFilePathsOnly();
+        frameLog.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--frame-log needs a file name.");
+        });
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps,
+            frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Validators.Add(r =>
@@ -106,6 +112,7 @@ public static class GameCommandLine
             Runs = r.GetValue(runs),
             ContentDir = r.GetValue(contentDir),
             ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
+            FrameLogPath = r.GetValue(frameLog),
         }));
         return root;
     }

@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>TrueType font file for the interface; null looks in the environment and the system.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>CSV file for one line of figures per frame; null writes none.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }
 }

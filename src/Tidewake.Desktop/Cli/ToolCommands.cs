@@ -1,7 +1,7 @@
 using System.CommandLine;
-using Tidewake.Game.Content.Track;
-using Tidewake.Game.Content.Voxels;
-using Tidewake.Game.Services;
+using Tidewake.Tools.Bosses;
+using Tidewake.Tools.Colours;
+using Tidewake.Tools.Scatter;
 
 namespace Tidewake.Desktop.Cli;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Desktop.Scenes;
 

@@ -21,6 +21,7 @@ public sealed class Entity
         Name = name;
         Scene = scene;
         Transform = new Transform(this);
+        scene?.EntityCounted(+1);
     }
 
     public string Name { get; set; }

@@ -63,6 +63,9 @@ public sealed class Scene
 
     public IReadOnlyList<Entity> Roots => _roots;
 
+    /// <summary>Entities in the tree, active or not; destroyed ones count until they leave at the end of the frame.</summary>
+    public int EntityCount { get; private set; }
+
     public bool ReloadRequested { get; private set; }
 
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
@@ -207,6 +210,8 @@ public sealed class Scene
     internal void AddRoot(Entity entity) => _roots.Add(entity);
 
     internal void RemoveRoot(Entity entity) => _roots.Remove(entity);
+
+    internal void EntityCounted(int change) => EntityCount += change;
 
     internal void EntityCreated(Entity entity)
     {
@@ -411,6 +416,7 @@ public sealed class Scene
 
     private void TearDownTree(Entity entity)
     {
+        EntityCount--;
         foreach (var c in entity.Components.ToArray()) TearDown(c);
         foreach (var child in entity.Transform.Children.ToArray()) TearDownTree(child.Entity);
     }

@@ -1,7 +1,7 @@
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Game.Boss;
 

@@ -1,5 +1,5 @@
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition.Levels;
 
 namespace Tidewake.Game.Level;
 

@@ -1,4 +1,4 @@
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Game.Services;
 

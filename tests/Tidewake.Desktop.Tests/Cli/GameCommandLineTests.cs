@@ -22,14 +22,14 @@ public class GameCommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var options = GameCommandLine.TryParse(
-            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes" },
+            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes", "--frame-log", "frames.csv" },
             out var errors);
 
         Assert.Empty(errors);
         Assert.Equal(new GameOptions
         {
             Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280,
-            TargetFps = 0, Demo = "cubes", ReportFps = true,
+            TargetFps = 0, Demo = "cubes", ReportFps = true, FrameLogPath = "frames.csv",
         }, options);
     }
 
@@ -51,6 +51,7 @@ public class GameCommandLineTests
     [InlineData("--autoplay --demo showcase", "cannot be used with --demo")]
     [InlineData("--headless --runs 2", "--headless --runs needs --autoplay")]
     [InlineData("--font /no/such/font.ttf", "no such file")]
+    [InlineData("--frame-log", "--frame-log")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var options = GameCommandLine.TryParse(line.Split(' '), out var errors);

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
+using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Desktop.Tests.Smoke;
 
@@ -41,6 +42,40 @@ public sealed class GameRunTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains("run 1 finished", result.Output);
         Assert.DoesNotContain("run 2 finished", result.Output);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_frame_log_and_reports_its_phases()
+    {
+        var logFile = Path.Combine(_dir, "frames.csv");
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "40", "--data-dir", DataDir, "--frame-log", logFile, "--report-fps" }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var lines = File.ReadAllLines(logFile);
+        Assert.Equal("frame,time,phase,step_ms,draw_ms,present_ms,total_ms,rider_x,entities,instances", lines[0]);
+        Assert.Equal(41, lines.Length);
+        var phases = new HashSet<string> { "menu", "riding", "zone", "kite", "jump", "dive", "approach", "boss", "restart", "loading", "paused" };
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var cells = lines[i].Split(',');
+            Assert.Equal(10, cells.Length);
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), cells[0]);
+            Assert.Contains(cells[2], phases);
+            Assert.True(int.Parse(cells[8], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[i]);
+        }
+        Assert.Contains("phase menu", result.Output);
+        Assert.Matches(@"phase loading +\d+ frames: frame median [\d.]+ p99 [\d.]+ worst [\d.]+ ms", result.Output);
+    }
+
+    [Fact]
+    public void A_frame_log_that_cannot_be_written_stops_the_game_before_it_starts()
+    {
+        var logFile = Path.Combine(_dir, "no-such-folder", "frames.csv");
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", DataDir, "--frame-log", logFile }, NoDisplay);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Cannot write the frame log", result.Error);
+        Assert.Contains(logFile, result.Error);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content.Finale;
+using Tidewake.Game.Composition.Finale;
 
 namespace Tidewake.Game.Tests.Boss;
 

@@ -10,7 +10,7 @@ using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content.Finale;
+using Tidewake.Game.Composition.Finale;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
 using Tidewake.Game.Services;
@@ -169,7 +169,7 @@ public sealed class FinaleTestScene : IDisposable
     private void BuildPool()
     {
         var e = Scene.CreateEntity("Pool");
-        Tidewake.Game.Content.Pool.BossCheckerTemplate.Build(Scene, e.Transform);
+        Tidewake.Game.Composition.Pool.BossCheckerTemplate.Build(Scene, e.Transform);
         e.CreateChild(PlayerController.SplashEffect);
         Pool = e.AddComponent(new Pool { poolObjects = { new PoolObject { name = FinalPart.CheckerPoolName, count = 12 } } });
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();

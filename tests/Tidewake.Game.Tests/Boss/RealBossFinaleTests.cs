@@ -3,8 +3,8 @@ using Tidewake.Engine.Assets;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content.Finale;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Voxels;
 using Tidewake.Game.Tests.Levels;
 using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 

@@ -3,7 +3,7 @@ using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Game.Tests.Boss;
 

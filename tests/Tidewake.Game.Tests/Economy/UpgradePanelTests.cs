@@ -43,9 +43,9 @@ public class UpgradePanelTests
     {
         var game = new TrackScene(money: 0, income: 99);
         var panel = game.Scene.CreateEntity("Second Panel");
-        var buttons = Tidewake.Game.Content.Upgrades.UpgradePanelBuilder.Configure(game.Upgrades, panel);
+        var buttons = Tidewake.Game.Composition.Upgrades.UpgradePanelBuilder.Configure(game.Upgrades, panel);
         Assert.Equal(buttons, game.Upgrades.upgradeButtons);
-        Assert.Equal(Tidewake.Game.Content.Upgrades.UpgradeTable.StartingIncome, game.Upgrades.currentIncome);
+        Assert.Equal(Tidewake.Game.Composition.Upgrades.UpgradeTable.StartingIncome, game.Upgrades.currentIncome);
         Assert.Equal(3, game.Upgrades.upgradeList.Count);
         game.Step();
         Assert.Equal("LV1", buttons[0].levelTM.Text);

@@ -1,6 +1,6 @@
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content;
+using Tidewake.Game.Composition;
 using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.EndToEnd;

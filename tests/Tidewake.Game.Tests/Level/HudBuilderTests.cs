@@ -1,5 +1,5 @@
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Content.Hud;
+using Tidewake.Game.Composition.Hud;
 using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Tests.Level;

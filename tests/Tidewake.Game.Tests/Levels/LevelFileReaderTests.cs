@@ -1,5 +1,5 @@
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 

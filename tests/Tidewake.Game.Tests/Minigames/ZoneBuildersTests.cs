@@ -1,8 +1,8 @@
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Levels;
-using Tidewake.Game.Content.Track;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Track;
 using Tidewake.Game.Minigames;
 using Tidewake.Game.Player;
 

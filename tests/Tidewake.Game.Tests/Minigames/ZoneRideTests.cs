@@ -1,5 +1,5 @@
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition.Levels;
 using Tidewake.Game.Minigames;
 using Tidewake.Game.Player;
 

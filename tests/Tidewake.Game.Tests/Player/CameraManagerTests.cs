@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content.Cameras;
+using Tidewake.Game.Composition.Cameras;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
@@ -21,7 +21,7 @@ public class CameraManagerTests
     {
         _scene.Log.AddSink(_log);
         _rider = _scene.CreateEntity("Rider");
-        _rider.Layer = Tidewake.Game.Content.Rider.RiderBuilder.RidingLayer;
+        _rider.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
         var target = _scene.CreateEntity("Target");
         target.AddComponent(new FollowTransform { target = _rider.Transform });
         _rigs = CameraRigsBuilder.Build(_scene, target.Transform, _rider.Transform);

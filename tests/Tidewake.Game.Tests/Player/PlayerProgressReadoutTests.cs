@@ -1,7 +1,7 @@
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content.Hud;
-using Tidewake.Game.Content.Rider;
+using Tidewake.Game.Composition.Hud;
+using Tidewake.Game.Composition.Rider;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;

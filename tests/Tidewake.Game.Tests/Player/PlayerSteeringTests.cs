@@ -140,7 +140,7 @@ public class PlayerSteeringTests
     [Fact]
     public void A_comfortable_drag_across_a_third_of_the_screen_crosses_the_band_at_the_default_scale()
     {
-        var config = new Tidewake.Game.Content.Rider.RiderConfig();
+        var config = new Tidewake.Game.Composition.Rider.RiderConfig();
         var rig = new RiderTestRig(horizontalSpeed: config.LevelHorizontalSpeeds[0], screenMultiplier: config.ScreenMultiplier);
         rig.RiderEntity.Transform.LocalPosition = new Vector3(-1.75f, 0f, -2.89f);
         rig.Press();

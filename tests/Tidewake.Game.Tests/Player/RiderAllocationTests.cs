@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tidewake.Game.Content.Cameras;
-using Tidewake.Game.Content.Rider;
+using Tidewake.Game.Composition.Cameras;
+using Tidewake.Game.Composition.Rider;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 

@@ -34,7 +34,7 @@ internal sealed class RiderTestRig
         Follower.Spline = Track;
 
         RiderEntity = root.CreateChild("Rider");
-        RiderEntity.Layer = Tidewake.Game.Content.Rider.RiderBuilder.RidingLayer;
+        RiderEntity.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
         RiderEntity.Transform.LocalPosition = new Vector3(0f, 0f, -2.89f);
 
         Progress = RiderEntity.AddComponent(new PlayerProgress

@@ -1,7 +1,7 @@
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Levels;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Boss;
 

@@ -1,7 +1,7 @@
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Content.Voxels;
+using Tidewake.Game.Composition.Voxels;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Levels;
 

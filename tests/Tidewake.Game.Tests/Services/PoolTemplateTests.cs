@@ -1,6 +1,6 @@
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Content.Pool;
+using Tidewake.Game.Composition.Pool;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Level;
 

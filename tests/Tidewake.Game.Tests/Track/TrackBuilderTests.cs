@@ -1,8 +1,8 @@
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Content;
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Levels;
 using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Tests.Track;

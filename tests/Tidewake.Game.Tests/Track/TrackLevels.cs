@@ -1,4 +1,4 @@
-using Tidewake.Game.Content.Levels;
+using Tidewake.Game.Composition.Levels;
 
 namespace Tidewake.Game.Tests.Track;
 

@@ -4,7 +4,7 @@ using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Content.Upgrades;
+using Tidewake.Game.Composition.Upgrades;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;

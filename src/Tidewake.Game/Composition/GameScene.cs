@@ -1,0 +1,61 @@
+using Tidewake.Engine.Assets;
+using Tidewake.Game.Composition.Cameras;
+using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Hud;
+using Tidewake.Game.Composition.Pool;
+using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Setup;
+using Tidewake.Game.Composition.Upgrades;
+using Tidewake.Game.Composition.World;
+
+namespace Tidewake.Game.Composition;
+
+/// <summary>
+/// Builds the game's scene. The order is the start-up order the systems rely on: the HUD before
+/// the wallet (which shows itself when created), the pool before anything takes from it, and the
+/// rider before the particle manager, the level manager and the upgrades, whose first frames come
+/// after the rider's has registered it.
+/// </summary>
+public static class GameScene
+{
+    public static Scene Build(GameSetup setup, GameSceneConfig? config = null)
+    {
+        config ??= new GameSceneConfig();
+        var scene = new Scene(setup.Seed, setup.Log)
+        {
+            Store = setup.Store,
+            Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread },
+        };
+        PhysicsLayers.Configure(scene.Physics);
+
+        var managers = scene.CreateEntity("Managers");
+        WorldBuilder.Build(managers.Transform);
+
+        var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
+        managers.AddComponent(new CurrencyManager { uiManager = hud.Manager, totalCurrency = config.StartingWallet });
+        managers.AddComponent(new SDKManager { dataFolder = setup.DataFolder });
+        PoolTemplateBuilder.Build(scene);
+
+        var rider = RiderBuilder.Build(scene, config.Rider);
+        rider.VoxelDestroyer.farPoint = FinaleLayout.FarPoint;
+        CameraRigsBuilder.Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config.Cameras);
+        managers.AddComponent<ParticleManager>();
+
+        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas));
+        rider.Controller.finalPart = finale.FinalPart;
+
+        var levels = new List<LevelProperties>();
+        foreach (var reference in config.Levels) levels.Add(new LevelProperties { levelTemplate = reference });
+        managers.AddComponent(new LevelManager { levelList = levels });
+
+        var upgrades = new UpgradeManager();
+        UpgradePanelBuilder.Configure(upgrades, hud.UpgradePanel);
+        managers.AddComponent(upgrades);
+
+        if (setup.Autoplay) managers.AddComponent(new AutoplayPilot { runFinished = setup.RunFinished, startButton = hud.StartButton });
+        return scene;
+    }
+
+    /// <summary>Runs finished since the scene was built (counted by the autoplay pilot; 0 without it).</summary>
+    public static int FinishedRuns(Scene scene) => scene.FindComponent<AutoplayPilot>()?.FinishedRuns ?? 0;
+}

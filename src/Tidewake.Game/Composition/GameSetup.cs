@@ -1,0 +1,29 @@
+using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Storage;
+
+namespace Tidewake.Game.Composition;
+
+/// <summary>What the front end hands the game when it builds the scene.</summary>
+public sealed class GameSetup
+{
+    public int Seed { get; init; } = 1;
+
+    public required Log Log { get; init; }
+
+    public required KeyValueStore Store { get; init; }
+
+    /// <summary>The content folder every asset reference is relative to.</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>The folder of the save store; mission events are written beside it. Null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Taps start and steers by itself (demos, soak runs, checks).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Told one line per finished run, e.g. "run 3 finished: LevelIndex=3 ...".</summary>
+    public Action<string>? RunFinished { get; init; }
+
+    /// <summary>Reads and parses content on the calling thread (deterministic tests); completions still come a frame later.</summary>
+    public bool LoadOnCallingThread { get; init; }
+}

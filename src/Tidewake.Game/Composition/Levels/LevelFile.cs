@@ -1,0 +1,23 @@
+namespace Tidewake.Game.Composition.Levels;
+
+/// <summary>A parsed, validated level file.</summary>
+public sealed class LevelFile
+{
+    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects)
+    {
+        Source = source;
+        Name = name;
+        Track = track;
+        Objects = objects;
+    }
+
+    /// <summary>The file it came from, for error messages.</summary>
+    public string Source { get; }
+
+    public string Name { get; }
+
+    /// <summary>Control points of the track, in world metres; the first is the origin.</summary>
+    public IReadOnlyList<Vector3> Track { get; }
+
+    public IReadOnlyList<LevelObjectSpec> Objects { get; }
+}

@@ -1,0 +1,67 @@
+using Tidewake.Game.Composition.Levels;
+
+namespace Tidewake.Game.Composition.Track;
+
+/// <summary>
+/// "grassZone": a floating meadow of 1,568 blades (28 across, 56 along), its turf and its field.
+/// <code>{ "kind": "grassZone", "at": 14, "width": 8.4, "length": 28 }</code>
+/// "width" and "length" (metres, optional) size the meadow; the number of blades is fixed.
+/// The root carries <see cref="GrassField"/>; its children are the blades, then the turf and the
+/// field (layer 7), which are the two non-blade children the field expects last.
+/// </summary>
+public sealed class GrassZoneBuilder : ITrackObjectBuilder
+{
+    public const int Columns = 28;
+    public const int Rows = 56;
+    public const int BladeCount = Columns * Rows;
+    public const float DefaultWidth = 8.4f;
+    public const float DefaultLength = 28f;
+
+    /// <summary>Only the part of a blade above the water is felt: a thin stick along its top.</summary>
+    public static readonly Vector3 BladeColliderCenter = new(0f, 0f, -0.86f);
+    public static readonly Vector3 BladeColliderSize = new(0.06f, 0.06f, 0.40f);
+
+    public string Kind => "grassZone";
+
+    public void Validate(LevelObjectSpec spec)
+    {
+        ReadWidth(spec);
+        ReadLength(spec);
+    }
+
+    public void Build(LevelObjectSpec spec, TrackPlacement placement, Entity levelRoot)
+    {
+        float width = ReadWidth(spec);
+        float length = ReadLength(spec);
+        var root = ZoneLayout.CreateRoot(levelRoot, "GrassZone", placement, length);
+        float dx = width / Columns, dz = length / Rows;
+        for (int r = 0; r < Rows; r++)
+        for (int c = 0; c < Columns; c++)
+        {
+            var copy = AddBlade(root, $"Blade {r * Columns + c}");
+            copy.Transform.LocalPosition = new Vector3(-width * 0.5f + (c + 0.5f) * dx, GrassField.BladeHeight, (r + 0.5f) * dz);
+            copy.Transform.LocalEulerAngles = new Vector3(GrassField.UprightAngle, 180f, 0f);
+        }
+
+        var turf = root.CreateChild("Turf");
+        turf.Transform.LocalPosition = new Vector3(0f, -0.03f, length * 0.5f);
+        turf.Transform.LocalScale = new Vector3(width + 0.6f, 0.05f, length + 0.6f);
+        turf.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Turf });
+
+        ZoneLayout.AddField(root, ClearingLayers.GrassZone, width, length);
+        root.AddComponent<GrassField>();
+    }
+
+    private static Entity AddBlade(Entity root, string name)
+    {
+        var blade = root.CreateChild(name);
+        blade.Layer = ClearingLayers.GrassBlade;
+        blade.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Blade, Material = ZoneMaterials.Grass });
+        blade.AddComponent(new BoxCollider { IsTrigger = true, Center = BladeColliderCenter, Size = BladeColliderSize });
+        return blade;
+    }
+
+    private static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
+
+    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 80f);
+}

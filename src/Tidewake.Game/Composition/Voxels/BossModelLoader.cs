@@ -1,0 +1,60 @@
+namespace Tidewake.Game.Composition.Voxels;
+
+/// <summary>
+/// Reads a boss from its sidecar and .vox file and checks that the two agree: every part names an
+/// existing model, no model is used twice or left over, and no two parts fill the same cell.
+/// </summary>
+public static class BossModelLoader
+{
+    public static BossModel Load(string sidecarPath)
+    {
+        var sidecar = BossSidecarReader.Read(sidecarPath);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(sidecarPath)) ?? ".";
+        string voxPath = Path.Combine(folder, sidecar.Model);
+        if (!File.Exists(voxPath))
+            throw new BossContentException(sidecarPath, "model", $"'{sidecar.Model}' does not exist beside the sidecar");
+        var vox = VoxReader.Read(voxPath);
+        return Combine(sidecar, vox, sidecarPath, voxPath);
+    }
+
+    public static BossModel Combine(BossSidecar sidecar, VoxFile vox, string sidecarFile, string voxFile)
+    {
+        var usedBy = new string?[vox.Models.Count];
+        var owner = new Dictionary<GridPoint, string>();
+        var parts = new List<BossModelPart>(sidecar.Parts.Count);
+        int total = 0;
+        for (int i = 0; i < sidecar.Parts.Count; i++)
+        {
+            var p = sidecar.Parts[i];
+            string at = $"parts[{i}]";
+            if (p.Model >= vox.Models.Count)
+                throw new BossContentException(sidecarFile, at + ".model", $"part '{p.Name}' names model {p.Model}, but '{Path.GetFileName(voxFile)}' holds {vox.Models.Count} models (0 to {vox.Models.Count - 1})");
+            if (usedBy[p.Model] is { } other)
+                throw new BossContentException(sidecarFile, at + ".model", $"model {p.Model} is already part '{other}'; each part has its own model");
+            usedBy[p.Model] = p.Name;
+
+            var model = vox.Models[p.Model];
+            if (model.Voxels.Count == 0)
+                throw new BossContentException(sidecarFile, at + ".model", $"model {p.Model} of '{Path.GetFileName(voxFile)}' has no voxels");
+            total += model.Voxels.Count;
+            if (total > BossModel.MaxVoxels)
+                throw new BossContentException(sidecarFile, at, $"the boss passes {BossModel.MaxVoxels} voxels");
+
+            var voxels = new PartVoxel[model.Voxels.Count];
+            for (int k = 0; k < voxels.Length; k++)
+            {
+                var v = model.Voxels[k];
+                // The file's axes are x right, y forward, z up; the grid's are x right, y up, z forward.
+                var cell = p.Offset + new GridPoint(v.X, v.Z, v.Y);
+                if (!owner.TryAdd(cell, p.Name))
+                    throw new BossContentException(sidecarFile, at + ".offset", $"part '{p.Name}' fills grid cell {cell}, which part '{owner[cell]}' fills too");
+                voxels[k] = new PartVoxel(cell, vox.Palette[v.ColorIndex].ToColor());
+            }
+            parts.Add(new BossModelPart(p.Name, p.Center, voxels));
+        }
+        for (int m = 0; m < usedBy.Length; m++)
+            if (usedBy[m] == null)
+                throw new BossContentException(sidecarFile, "parts", $"model {m} of '{Path.GetFileName(voxFile)}' belongs to no part");
+        return new BossModel(sidecar.Name, sidecar.VoxelSize, sidecar.Position, parts, sidecarFile);
+    }
+}
