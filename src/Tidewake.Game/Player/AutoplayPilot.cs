@@ -60,7 +60,10 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
+            // A boss still on its way (made on the loader thread, which a fast headless run can
+            // outpace) would leave the run an empty sea to ride into.
+            bool bossComing = FinalPart.instance is { } finale && finale.Scene == Scene && finale.BossLoading;
+            bool waiting = levels.currentLevel != null && !bossComing && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
             _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
             // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.
             if (waiting && _waitedAtStart >= StartPause)
