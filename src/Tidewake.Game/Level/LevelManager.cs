@@ -170,10 +170,12 @@ public class LevelManager : Component
         if (_pendingEntry >= 0) assets.Release(_pendingLoad);
         _pendingEntry = entry;
         _attemptsLeft = attemptsLeft - 1;
-        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, LevelTemplateBuilder.Load, OnLevelLoadCompleted);
+        // Copied for the scene on the loader thread as well, so the load's completion only places it.
+        var scene = Scene;
+        _pendingLoad = assets.LoadAsync(levelList[entry].levelTemplate, path => scene.Prepare(LevelTemplateBuilder.Load(path)), OnLevelLoadCompleted);
     }
 
-    private void OnLevelLoadCompleted(AssetResult<Entity> result)
+    private void OnLevelLoadCompleted(AssetResult<PreparedInstance> result)
     {
         int entry = _pendingEntry;
         _pendingEntry = -1;
@@ -182,8 +184,8 @@ public class LevelManager : Component
             LoadFailed(entry, result.Reference, result.Error ?? "no level came back");
             return;
         }
-        var template = result.Value;
-        var level = template.GetComponent<Level>();
+        var prepared = result.Value;
+        var level = prepared.Root.GetComponent<Level>();
         if (level == null || level.levelSpline == null)
         {
             Scene.Assets?.Release(result.Handle);
@@ -199,7 +201,7 @@ public class LevelManager : Component
             else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
         }
 
-        var levelEntity = Scene.Instantiate(template);
+        var levelEntity = Scene.Place(prepared);
         currentLevel = levelEntity.GetComponent<Level>();
         var spline = currentLevel!.levelSpline;
 
