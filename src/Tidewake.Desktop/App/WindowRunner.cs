@@ -1,8 +1,10 @@
 using Raylib_cs;
+using Tidewake.Desktop.Audio;
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Input;
 using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Timing;
 
@@ -13,7 +15,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -34,8 +36,14 @@ public static class WindowRunner
         int status = 0;
         SceneRenderer? renderer = null;
         GameFont? font = null;
+        RaylibAudioOutput? speaker = null;
         try
         {
+            if (audio != null)
+            {
+                speaker = RaylibAudioOutput.TryOpen(host.Log);
+                if (speaker != null) audio.AddSink(speaker);
+            }
             font = GameFont.Load(options.FontPath, host.Current.Log);
             renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
@@ -53,6 +61,7 @@ public static class WindowRunner
 
                 timer.BeginPhase();
                 loop.Step();
+                speaker?.Feed();
                 timer.EndPhase(0);
                 var reason = rule.Check(host, loop.FramesRun);
                 bool last = reason != StopReason.None;
@@ -81,6 +90,11 @@ public static class WindowRunner
         }
         finally
         {
+            if (speaker != null)
+            {
+                audio!.RemoveSink(speaker);
+                speaker.Dispose();
+            }
             renderer?.Dispose();
             font?.Dispose();
             Raylib.CloseWindow();

@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>TrueType font file for the interface; null looks in the environment and the system.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>WAV file for the mixed sound of the run (16-bit, 48 kHz, mono), window or headless.</summary>
+    public string? RecordAudioPath { get; init; }
+
     /// <summary>CSV file for one line of figures per frame; null writes none.</summary>
     public string? FrameLogPath { get; init; }
 

@@ -15,6 +15,7 @@ public static class ToolCommands
     public const string GenerateBosses = "generate-bosses";
     public const string Scatter = "scatter";
     public const string InspectColours = "inspect-colours";
+    public const string ImportVox = "import-vox";
 
     public static IEnumerable<Command> All()
     {
@@ -40,6 +41,9 @@ public static class ToolCommands
         yield return PassThrough(InspectColours,
             "Count a model's colours as its particle effect will be given them. " + InspectColoursCommand.Usage,
             InspectColoursCommand.Run);
+        yield return PassThrough(ImportVox,
+            "Import a voxel editor's file as a boss: its scene places the parts; writes the boss, a preview picture and its entry in the boss list. " + ImportVoxCommand.Usage,
+            ImportVoxCommand.Run);
     }
 
     /// <summary>A tool that reads its own arguments: everything after its name reaches it as given, in order.</summary>

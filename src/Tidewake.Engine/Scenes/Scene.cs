@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Engine.Assets;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Tidewake.Engine.Scenes;
 /// <summary>
 /// The tree of entities and the frame loop. One <see cref="Step"/> is one frame, in this order:
 /// input latched, load completions, first-frame calls, physics, updates, routines, tweens,
-/// late updates (followers, then the camera brain), removal of what was destroyed.
+/// late updates (followers, then the camera brain), removal of what was destroyed, the frame's sound.
 /// Structural changes made by handlers (destroy, component removal) wait for the last step.
 /// </summary>
 public sealed class Scene
@@ -39,6 +40,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioMixer(Log);
     }
 
     public GameTime Time { get; }
@@ -54,6 +56,12 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// The sound the game plays into; mixed at the end of every frame. A front end that keeps sound
+    /// going across scene reloads hands each new scene the same mixer.
+    /// </summary>
+    public AudioMixer Audio { get; set; }
 
     /// <summary>Loads content by reference; set by whoever builds the scene.</summary>
     public AssetLoader? Assets { get; set; }
@@ -233,6 +241,7 @@ public sealed class Scene
         Tweens.Step(Time.DeltaTime);
         RunLateUpdates();
         FlushDestroyed();
+        Audio.Advance(Time.DeltaTime);
     }
 
     internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);

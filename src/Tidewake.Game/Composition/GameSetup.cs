@@ -1,3 +1,4 @@
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Storage;
 
@@ -23,6 +24,9 @@ public sealed class GameSetup
 
     /// <summary>Told one line per finished run, e.g. "run 3 finished: LevelIndex=3 ...".</summary>
     public Action<string>? RunFinished { get; init; }
+
+    /// <summary>The mixer the scene plays into; kept by the front end across reloads. Null: the scene's own, heard by nobody.</summary>
+    public AudioMixer? Audio { get; init; }
 
     /// <summary>Reads and parses content on the calling thread (deterministic tests); completions still come a frame later.</summary>
     public bool LoadOnCallingThread { get; init; }

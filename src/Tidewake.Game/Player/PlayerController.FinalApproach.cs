@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Player;
 
 /// <summary>The ride up the final ramp into the boss, and the stop of the run.</summary>
@@ -15,6 +17,7 @@ public partial class PlayerController
     {
         follower.Spline = finalComputer;
         inFinal = true;
+        Scene.Audio.Play(GameCues.BossDrums);
         levelIndicator.SetActive(false);
         follower.SetPercent(0);
         SetPlayerSpeed(FinalSpeed);
@@ -46,6 +49,7 @@ public partial class PlayerController
         followTransform.followEnabled = false;
         follower.Follow = false;
         RunStopped = true;
+        Scene.Audio.Play(GameCues.RunEnd);
         rb.IsKinematic = false;
         rb.UseGravity = true;
         PushBack();
