@@ -48,6 +48,7 @@ public static class WindowRunner
             renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
+            var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;
             int appliedFps = -1;
             timer.StartClock();
             while (!Raylib.WindowShouldClose())
@@ -73,6 +74,7 @@ public static class WindowRunner
                 renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
+                shots?.AfterDraw(scene, error);
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 timer.Tick();

@@ -33,6 +33,22 @@ public class GameCommandLineTests
         }, options);
     }
 
+    [Fact]
+    public void The_phase_shots_folder_lands_in_its_field()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidewake-shots").FullName;
+        try
+        {
+            var options = GameCommandLine.TryParse(new[] { "--autoplay", "--phase-shots", dir }, out var errors);
+            Assert.Empty(errors);
+            Assert.Equal(dir, options!.PhaseShotsFolder);
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+
     [Theory]
     [InlineData("--frames 0", "--frames must be at least 1")]
     [InlineData("--frames -3", "--frames must be at least 1")]
@@ -53,6 +69,8 @@ public class GameCommandLineTests
     [InlineData("--headless --runs 2", "--headless --runs needs --autoplay")]
     [InlineData("--font /no/such/font.ttf", "no such file")]
     [InlineData("--frame-log", "--frame-log")]
+    [InlineData("--headless --frames 5 --phase-shots .", "--phase-shots needs a window")]
+    [InlineData("--phase-shots /no/such/folder", "no such folder")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var options = GameCommandLine.TryParse(line.Split(' '), out var errors);
