@@ -49,7 +49,7 @@ public static class GameRunner
         if (options.RecordAudioPath != null && recording == null) return 1;
         if (recording != null) audio.AddSink(recording);
 
-        // While the scene is built and the first level loads: a trash zone's bodies would otherwise
+        // Before the scene and while the first level loads: a trash zone's bodies would otherwise
         // wait for the physics library to be compiled in their first step.
         Tidewake.Engine.Physics.PhysicsPrecompile.Start();
         KeyValueStore? store = null;

@@ -4,9 +4,11 @@ using System.Runtime.CompilerServices;
 namespace Tidewake.Engine.Physics;
 
 /// <summary>
-/// Compiles the rigid-body library's code on a worker thread, once per process, while the game
-/// starts. Compiled on first use instead, the contact code of a level with hundreds of bodies cost
-/// its first simulated step about 40 ms of compiling. Touches no simulation state.
+/// Compiles the rigid-body library's code once per process, before the game's scene is built:
+/// compiled on first use instead, the contact code of a level with hundreds of bodies cost its
+/// first simulated step about 40 ms of compiling. A few steps of a small world of its own run on
+/// the calling thread (the library's body numbering is not safe against another thread making
+/// bodies); the rest compiles on a worker thread, which touches no simulation state.
 /// </summary>
 public static class PhysicsPrecompile
 {
@@ -14,22 +16,22 @@ public static class PhysicsPrecompile
 
     public static Task? Running { get; private set; }
 
-    /// <summary>Starts the compile in the background; later calls do nothing.</summary>
+    /// <summary>Runs the small world here, then starts the compile in the background; later calls do nothing.</summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        Exercise();
         Running = Task.Run(() =>
         {
             Compile(typeof(Jitter2.World).Assembly);
             Compile(typeof(PhysicsWorld).Assembly, typeof(PhysicsWorld).Namespace);
-            Exercise();
         });
     }
 
     /// <summary>
     /// Steps a world of its own (nothing of any scene) in which boxes rest on a slab and on each
     /// other, through the layer filter: the shared generic code of the contact path is compiled
-    /// only by running it. The library keeps its per-step scratch state per thread.
+    /// only by running it.
     /// </summary>
     private static void Exercise()
     {
