@@ -4,6 +4,7 @@ using Tidewake.Engine.Assets;
 using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
 using Tidewake.Game.Composition.Voxels;
@@ -53,6 +54,7 @@ public static class GameRunner
         // wait for the physics library to be compiled in their first step.
         Tidewake.Engine.Physics.PhysicsPrecompile.Start();
         KeyValueStore? store = null;
+        SettingsFile? settings = null;
         Func<Scene> builder;
         if (options.Demo != null)
         {
@@ -72,7 +74,11 @@ public static class GameRunner
                 return 1;
             }
             store = KeyValueStore.Open(dataDir, log);
+            settings = SettingsFile.Open(dataDir, log);
+            // Once for the run: the mixer and the settings both outlive scene reloads.
+            settings.Settings.Connect(audio);
             var opened = store;
+            var chosen = settings.Settings;
             // A reload builds the scene anew around the same store and log.
             builder = () => GameScene.Build(new GameSetup
             {
@@ -82,6 +88,7 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                Settings = chosen,
                 Audio = audio,
                 RunFinished = line => output.WriteLine(line),
             });
@@ -119,7 +126,7 @@ public static class GameRunner
                 recorder = options.Demo == null ? FrameRecorder.ForGame(frameLog) : FrameRecorder.ForDemo(frameLog);
             status = options.Headless
                 ? HeadlessRunner.Run(host, rule, error, timer, recorder)
-                : WindowRunner.Run(options, host, rule, timer, error, recorder, audio);
+                : WindowRunner.Run(options, host, rule, timer, error, recorder, audio, settings?.Settings);
             if (frameLog != null && !frameLog.Flush() || frameLog?.Problem != null)
             {
                 error.WriteLine(frameLog!.Problem);

@@ -6,6 +6,7 @@ using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
 using Tidewake.Engine.Audio;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Timing;
 
 namespace Tidewake.Desktop.App;
@@ -15,7 +16,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -26,12 +27,17 @@ public static class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var framing = new WindowFraming(settings);
+        var (width, height) = framing.OpeningSize(options.Width, options.Height, options.SizeGiven);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
             return 1;
         }
+        // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.
+        if (settings != null) Raylib.SetExitKey(KeyboardKey.Null);
+        framing.AfterOpen(options.SizeGiven);
 
         int status = 0;
         SceneRenderer? renderer = null;
@@ -60,6 +66,7 @@ public static class WindowRunner
                     appliedFps = fps;
                 }
 
+                framing.Apply();
                 timer.BeginPhase();
                 loop.Step();
                 speaker?.Feed();
@@ -72,6 +79,7 @@ public static class WindowRunner
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (settings?.ShowFps == true) DrawFps();
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 shots?.AfterDraw(scene, error);
@@ -92,6 +100,7 @@ public static class WindowRunner
         }
         finally
         {
+            framing.BeforeClose();
             if (speaker != null)
             {
                 audio!.RemoveSink(speaker);
@@ -102,5 +111,13 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    private static void DrawFps()
+    {
+        // In the corner of the interface's own area, so it stays on the portrait screen.
+        var scaler = new Tidewake.Engine.Interface.ScreenScaler(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int size = Math.Max(14, (int)(40 * scaler.Scale));
+        Raylib.DrawText($"{Raylib.GetFPS()} FPS", (int)scaler.OffsetX + size / 2, (int)scaler.OffsetY + (int)(200 * scaler.Scale), size, Raylib_cs.Color.White);
     }
 }

@@ -123,6 +123,7 @@ public static class GameCommandLine
             Seed = r.GetValue(seed),
             Width = r.GetValue(width),
             Height = r.GetValue(height),
+            SizeGiven = r.GetResult(width) is { Implicit: false } || r.GetResult(height) is { Implicit: false },
             Headless = r.GetValue(headless),
             TargetFps = r.GetValue(fps),
             Demo = r.GetValue(demo),

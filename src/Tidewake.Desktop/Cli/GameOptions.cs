@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --width or --height was given: the window then opens at that size, not at its last one.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames per second to aim for; null follows the game's own target, 0 is unlimited.</summary>

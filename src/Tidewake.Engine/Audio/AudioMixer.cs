@@ -9,7 +9,7 @@ namespace Tidewake.Engine.Audio;
 /// samples of the frame's time and hands them to the sinks (device, file); with no sink, voices
 /// still move on, so what was played is recorded the same way. Nothing here allocates per frame.
 /// </summary>
-public sealed class AudioMixer
+public sealed class AudioMixer : IAudioVolumes
 {
     public const int DefaultVoices = 24;
 
@@ -66,6 +66,14 @@ public sealed class AudioMixer
     public float EffectsVolume { get => _effectsVolume; set => _effectsVolume = Volume(value, _effectsVolume); }
 
     public bool Muted { get; set; }
+
+    /// <summary>The player's three volumes at once (each 0..1), as the settings give them.</summary>
+    public void SetVolumes(float master, float music, float effects)
+    {
+        MasterVolume = master;
+        MusicVolume = music;
+        EffectsVolume = effects;
+    }
 
     public bool IsPaused { get; private set; }
 

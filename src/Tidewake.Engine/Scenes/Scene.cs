@@ -76,6 +76,33 @@ public sealed class Scene
 
     public bool ReloadRequested { get; private set; }
 
+    /// <summary>
+    /// While true the game stands still: no game time passes, and there are no loads delivered,
+    /// physics, per-frame calls, routines, tweens or late calls, except the per-frame calls of
+    /// components marked <see cref="IRunsWhilePaused"/> (the pause panel, the interface's input).
+    /// Input is still latched and the front end still draws.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            // The sound stands still with the game and goes on where it was.
+            if (value) Audio.Pause();
+            else Audio.Resume();
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>True once something asked the game to end (a Quit button); the front end closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the front end to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
     public void RequestReload() => ReloadRequested = true;
 
@@ -91,6 +118,8 @@ public sealed class Scene
             FlushDestroyed();
         }
         Routines.Clear();
+        // A mixer handed on to the next scene must not stay paused with this one.
+        Paused = false;
     }
 
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
@@ -231,6 +260,11 @@ public sealed class Scene
     /// <summary>Runs one frame with the given raw delta (clamped to 1/20 s).</summary>
     public void Step(float rawDelta)
     {
+        if (Paused)
+        {
+            StepPaused(rawDelta);
+            return;
+        }
         Time.Advance(rawDelta);
         Input.Latch();
         Assets?.Pump();
@@ -242,6 +276,15 @@ public sealed class Scene
         RunLateUpdates();
         FlushDestroyed();
         Audio.Advance(Time.DeltaTime);
+    }
+
+    private void StepPaused(float rawDelta)
+    {
+        Time.Advance(rawDelta, paused: true);
+        Input.Latch();
+        RunStarts(onlyWhilePaused: true);
+        RunUpdates(onlyWhilePaused: true);
+        FlushDestroyed();
     }
 
     internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
@@ -375,7 +418,7 @@ public sealed class Scene
         _startQueue.Add(c);
     }
 
-    private void RunStarts()
+    private void RunStarts(bool onlyWhilePaused = false)
     {
         if (_startQueue.Count == 0) return;
         // Sorted so that first-frame calls follow creation order whatever order things woke in.
@@ -383,6 +426,12 @@ public sealed class Scene
         _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
         foreach (var c in _startBatch)
         {
+            if (onlyWhilePaused && c is not IRunsWhilePaused)
+            {
+                // Its first frame waits for the game to go on.
+                if (!c.IsStarted && !c.IsDestroyed) _startQueue.Add(c);
+                continue;
+            }
             c.StartQueued = false;
             if (c.IsStarted || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
@@ -391,13 +440,14 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    private void RunUpdates()
+    private void RunUpdates(bool onlyWhilePaused = false)
     {
         int count = _updatables.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _updatables[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            if (onlyWhilePaused && c is not IRunsWhilePaused) continue;
             try { ((IUpdatable)c).Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.Entity.Name}'"); }
         }

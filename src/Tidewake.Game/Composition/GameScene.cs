@@ -56,6 +56,8 @@ public static class GameScene
         UpgradePanelBuilder.Configure(upgrades, hud.UpgradePanel);
         managers.AddComponent(upgrades);
 
+        PauseMenuBuilder.Build(scene, hud, setup.Settings);
+
         if (setup.Autoplay) managers.AddComponent(new AutoplayPilot { runFinished = setup.RunFinished, startButton = hud.StartButton });
         return scene;
     }

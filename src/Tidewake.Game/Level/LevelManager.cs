@@ -172,7 +172,8 @@ public class LevelManager : Component
         _attemptsLeft = attemptsLeft - 1;
         // Copied for the scene on the loader thread as well, so the load's completion only places it.
         var scene = Scene;
-        _pendingLoad = assets.LoadAsync(levelList[entry].levelTemplate, path => scene.Prepare(LevelTemplateBuilder.Load(path)), OnLevelLoadCompleted);
+        var content = assets.Content;
+        _pendingLoad = assets.LoadAsync(levelList[entry].levelTemplate, path => scene.Prepare(LevelTemplateBuilder.Load(path, content)), OnLevelLoadCompleted);
     }
 
     private void OnLevelLoadCompleted(AssetResult<PreparedInstance> result)

@@ -28,7 +28,7 @@ public class GameCommandLineTests
         Assert.Empty(errors);
         Assert.Equal(new GameOptions
         {
-            Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280,
+            Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280, SizeGiven = true,
             TargetFps = 0, Demo = "cubes", ReportFps = true, FrameLogPath = "frames.csv", RecordAudioPath = "run.WAV",
         }, options);
     }
@@ -47,6 +47,18 @@ public class GameCommandLineTests
         {
             Directory.Delete(dir);
         }
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--width 720", true)]
+    [InlineData("--height 1280", true)]
+    [InlineData("--frames 5", false)]
+    public void Only_a_size_given_on_the_command_line_overrides_the_windows_last_size(string line, bool given)
+    {
+        var options = GameCommandLine.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var errors);
+        Assert.Empty(errors);
+        Assert.Equal(given, options!.SizeGiven);
     }
 
     [Theory]

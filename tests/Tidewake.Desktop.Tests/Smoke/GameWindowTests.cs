@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Tidewake.Desktop.Tests.Smoke;
 
 /// <summary>The built game run as a player would: in a window on a virtual display, and without one.</summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;

@@ -12,8 +12,8 @@ public class BossListTests
     {
         var bosses = BossListReader.Read(RepositoryContent.Folder);
 
-        Assert.Equal(new[] { "Giant Crab", "Stone Golem", "Kraken" }, bosses.Select(b => b.bossName));
-        Assert.Equal(new[] { "bosses/crab.boss.json", "bosses/golem.boss.json", "bosses/kraken.boss.json" }, bosses.Select(b => b.bossReferance));
+        Assert.Equal(new[] { "Giant Crab", "Kraken", "Stone Golem" }, bosses.Select(b => b.bossName));
+        Assert.Equal(new[] { "bosses/crab.boss.json", "bosses/kraken.boss.json", "bosses/golem.boss.json" }, bosses.Select(b => b.bossReferance));
     }
 
     [Theory]

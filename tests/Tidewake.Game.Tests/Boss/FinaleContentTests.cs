@@ -89,7 +89,7 @@ public class FinaleContentTests
         Assert.Equal(5, final.ramps.Count);
         Assert.All(final.ramps, r => Assert.False(r.ramp.ActiveSelf));
         Assert.All(final.ramps, r => Assert.NotNull(r.ramp.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
-        Assert.Equal(new[] { "bosses/crab.boss.json", "bosses/golem.boss.json", "bosses/kraken.boss.json" }, final.bosses.Select(b => b.bossReferance));
+        Assert.Equal(BossListReader.Read(RepositoryContent.Folder).Select(b => b.bossReferance), final.bosses.Select(b => b.bossReferance));
         Assert.All(final.bosses, b => Assert.StartsWith("bosses/", b.bossReferance));
         Assert.True(final.GetComponent<BoxCollider>()!.IsTrigger);
 
