@@ -33,6 +33,41 @@ public static partial class DisplayProbe
         }
     }
 
+    /// <summary>The X screen's size in pixels, or (0, 0) when it cannot be asked (another system, no display).</summary>
+    public static (int Width, int Height) ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return (0, 0);
+        try
+        {
+            // A busy server now and then turns a connection away; the answer matters enough to ask again.
+            IntPtr display = IntPtr.Zero;
+            for (int attempt = 0; attempt < 3 && display == IntPtr.Zero; attempt++) display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return (0, 0);
+            try
+            {
+                int screen = XDefaultScreen(display);
+                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 

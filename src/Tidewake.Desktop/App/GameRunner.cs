@@ -88,6 +88,7 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                CompleteLoadsNextFrame = options.Headless,
                 Settings = chosen,
                 Audio = audio,
                 RunFinished = line => output.WriteLine(line),
@@ -106,7 +107,9 @@ public static class GameRunner
             return 1;
         }
 
-        var rule = new StopRule(options.Frames, options.Runs, options.Demo == null ? GameScene.FinishedRuns : null);
+        var rule = options.Demo == null
+            ? new StopRule(options.Frames, options.Runs, GameScene.FinishedRuns, GameScene.IsLoading)
+            : new StopRule(options.Frames, options.Runs, null);
         var timer = new FrameTimer();
         FrameLogWriter? frameLog = null;
         if (options.FrameLogPath != null)

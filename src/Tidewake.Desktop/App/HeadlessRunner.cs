@@ -15,7 +15,7 @@ public static class HeadlessRunner
     /// <summary>Runs until <paramref name="rule"/> says stop (it must end by itself: frames or runs).</summary>
     public static int Run(SceneHost host, StopRule rule, TextWriter error, FrameTimer? timer = null, FrameRecorder? recorder = null)
     {
-        if (rule.FrameCap == null) throw new ArgumentException("A headless run needs a number of frames or runs.", nameof(rule));
+        if (!rule.EndsByItself) throw new ArgumentException("A headless run needs a number of frames or runs.", nameof(rule));
         if (recorder != null) timer ??= new FrameTimer();
         var loop = new GameLoop(host, new ManualClock(1f / 60f));
         timer?.StartClock();
@@ -34,9 +34,9 @@ public static class HeadlessRunner
         }
     }
 
-    // Loads are read, built and copied on worker threads, which a headless frame outpaces: waiting
-    // for them between frames (outside the timed frame) makes every load complete in the frame after
-    // its request, so a headless run is the same every time.
+    // Loads are read, built and copied on worker threads, which a headless frame outpaces; the
+    // loader makes the next frame wait for them. Waiting here, between frames, keeps that wait out of
+    // the timed frame, so headless step figures are the game thread's own.
     private static void WaitForLoads(Scene scene, FrameTimer? timer)
     {
         if (scene.Assets is not { LoadingCount: > 0 } assets) return;

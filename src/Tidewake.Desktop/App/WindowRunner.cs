@@ -24,6 +24,11 @@ public static class WindowRunner
             error.WriteLine(problem);
             return 1;
         }
+        if (WindowFit.FindProblem(options.Width, options.Height) is { } tooLarge)
+        {
+            error.WriteLine(tooLarge);
+            return 1;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -33,6 +38,13 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
+            return 1;
+        }
+        // The display may not have told its size before; the window library knows its monitor now.
+        if (WindowFit.FindProblemOnMonitor(options.Width, options.Height) is { } tooLargeForMonitor)
+        {
+            Raylib.CloseWindow();
+            error.WriteLine(tooLargeForMonitor);
             return 1;
         }
         // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.

@@ -25,7 +25,7 @@ public static class GameScene
         var scene = new Scene(setup.Seed, setup.Log)
         {
             Store = setup.Store,
-            Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread },
+            Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread, CompleteNextFrame = setup.CompleteLoadsNextFrame },
         };
         PhysicsLayers.Configure(scene.Physics);
 
@@ -64,4 +64,8 @@ public static class GameScene
 
     /// <summary>Runs finished since the scene was built (counted by the autoplay pilot; 0 without it).</summary>
     public static int FinishedRuns(Scene scene) => scene.FindComponent<AutoplayPilot>()?.FinishedRuns ?? 0;
+
+    /// <summary>True while the level or its boss is on its way: time the player cannot play.</summary>
+    public static bool IsLoading(Scene scene) =>
+        (scene.Assets?.LoadingCount ?? 0) > 0 || (FinalPart.instance != null && FinalPart.instance.BossLoading);
 }

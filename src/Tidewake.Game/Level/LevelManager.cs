@@ -182,10 +182,16 @@ public class LevelManager : Component
         _pendingEntry = -1;
         if (!result.Succeeded || result.Value == null)
         {
-            LoadFailed(entry, result.Reference, result.Error ?? "no level came back");
+            // The loader has logged the fault itself; saying it again would double a long message.
+            LoadFailed(entry, result.Reference, result.Error != null ? null : "no level came back");
             return;
         }
         var prepared = result.Value;
+        var notes = prepared.Root.GetComponent<LevelFileNotes>();
+        if (notes != null)
+        {
+            foreach (var warning in notes.warnings) Log.Warning(warning);
+        }
         var level = prepared.Root.GetComponent<Level>();
         if (level == null || level.levelSpline == null)
         {
@@ -246,17 +252,18 @@ public class LevelManager : Component
         }
     }
 
-    private void LoadFailed(int entry, string reference, string why)
+    private void LoadFailed(int entry, string reference, string? why)
     {
         if (entry < 0) entry = 0;
+        why = why == null ? " (the error above)" : ": " + why;
         if (_attemptsLeft > 0)
         {
             int next = (entry + 1) % levelList.Count;
-            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. Trying level {next} instead.");
+            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. Trying level {next} instead.");
             StartLoad(next, _attemptsLeft);
             return;
         }
-        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. No level of the list loads; the game waits on the loading screen.");
+        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. No level of the list loads; the game waits on the loading screen.");
         // The next successful load must bring the main canvas back.
         _initialized = false;
         var ui = Local(UIManager.instance);

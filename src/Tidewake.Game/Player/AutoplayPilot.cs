@@ -72,10 +72,8 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            // A boss still on its way (made on the loader thread, which a fast headless run can
-            // outpace) would leave the run an empty sea to ride into.
-            bool bossComing = FinalPart.instance is { } finale && finale.Scene == Scene && finale.BossLoading;
-            bool waiting = levels.currentLevel != null && !bossComing && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
+            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy
+                           && LevelAndBossReady(levels);
             _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
             // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.
             if (waiting && _waitedAtStart >= StartPause)
@@ -94,6 +92,13 @@ public class AutoplayPilot : Component, IUpdatable
         if (_frame % ChooseEveryFrames == 0) _goalX = ChooseLane(rider, levels.currentLevel);
         Steer(rider);
     }
+
+    /// <summary>
+    /// Nothing on its way: a run started before its boss arrives would head for an empty sea, and
+    /// the pause is counted from here so that the tap comes at the same moment of every repeat.
+    /// </summary>
+    private static bool LevelAndBossReady(LevelManager levels) =>
+        levels.PendingEntry < 0 && (FinalPart.instance == null || !FinalPart.instance.BossLoading);
 
     private Vector2 TapPoint()
     {

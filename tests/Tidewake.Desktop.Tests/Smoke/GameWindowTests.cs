@@ -197,12 +197,28 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file in the data folder");
     }
 
+    [WindowFact]
+    public void A_window_larger_than_the_screen_is_refused_with_the_sizes()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var shot = Path.Combine(_dir, "big.png");
+
+        // The virtual screen is 1080 x 1920.
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--width", "1500", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 1, result.Error);
+        Assert.Contains("A window of 1500 x 640 pixels does not fit the screen of 1080 x 1920", result.Error);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
-    public void A_bad_command_line_exits_non_zero_with_the_reason()
+    public void A_bad_command_line_exits_2_with_the_reason()
     {
         var result = GameProcess.Run(new[] { "--headless", "--frames", "3", "--screenshot", "x.png", "--data-dir", DataDir });
 
-        Assert.NotEqual(0, result.ExitCode);
+        Assert.Equal(2, result.ExitCode);
         Assert.Contains("--screenshot needs a window", result.Error);
     }
 
