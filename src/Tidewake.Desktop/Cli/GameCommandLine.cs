@@ -112,9 +112,18 @@ public static class GameCommandLine
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--frame-log needs a file name.");
         });
 
+        var phaseShots = new Option<string?>("--phase-shots") { Description = "Write a screenshot of every run's approach and first boss hit into DIR (needs a window)", HelpName = "DIR", Hidden = true };
+        phaseShots.AcceptLegalFilePathsOnly();
+        phaseShots.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(dir)) r.AddError("--phase-shots needs a folder.");
+            else if (!Directory.Exists(dir)) r.AddError($"--phase-shots '{dir}': no such folder.");
+        });
+
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
+            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog, phaseShots,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Subcommands.Add(StoreChurnCommand());
@@ -122,6 +131,7 @@ public static class GameCommandLine
         {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (isHeadless && r.GetValue(phaseShots) != null) r.AddError("--phase-shots needs a window; it cannot be used with --headless.");
             // Whether they were given, not their values: a value that does not parse is reported by its option.
             bool countsRuns = r.GetResult(runs) != null;
             bool isDemo = r.GetResult(demo) != null;
@@ -149,6 +159,7 @@ public static class GameCommandLine
             ContentDir = r.GetValue(contentDir),
             ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
             FrameLogPath = r.GetValue(frameLog),
+            PhaseShotsFolder = r.GetValue(phaseShots),
         }));
         return root;
     }

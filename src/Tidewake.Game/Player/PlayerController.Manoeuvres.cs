@@ -112,7 +112,11 @@ public partial class PlayerController
         }
 
         voxelDestroyer.hittedObject = 0;
+        RunStopped = false;
+        // At the start of the new track at once: the percent of the ramp just left would put the
+        // rider past the boss, in the final view's frame, for the second before the start.
         follower.Spline = levelComputer;
+        follower.SetPercent(0);
         SetPlayerSpeed(7f);
         SetCharacterPhysics();
         SetCharacterTransforms();
@@ -125,6 +129,7 @@ public partial class PlayerController
         clampValue = 1.75f;
         voxelDestroyer.stoped = false;
         followTransform.followEnabled = true;
+        CameraManager.Instance().ResumeFinalFollow();
         debuff = 1f;
         inFinal = false;
         UIManager.Instance().GameStarters(true);

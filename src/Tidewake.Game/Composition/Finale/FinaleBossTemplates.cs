@@ -41,6 +41,7 @@ public static class FinaleBossTemplates
             boss.bossParts.Add(part);
         }
         template.AddComponent(boss);
+        BossHitColours.Remember(template);
         return template;
     }
 }
