@@ -81,11 +81,12 @@ public sealed class InstanceBatcher
             if (distance > b.FarthestDistance) b.FarthestDistance = distance;
 
             var color = material.Color;
+            var tint = renderer.Color;
             var emission = material.Emission;
             _gathered[gathered] = new InstanceData
             {
                 Model = model,
-                Color = new Vector4(color.R, color.G, color.B, color.A),
+                Color = new Vector4(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A),
                 Emission = new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f),
             };
             _gatheredBatch[gathered] = batch;

@@ -51,6 +51,22 @@ public class InstanceBatcherTests
     }
 
     [Fact]
+    public void A_renderer_colour_multiplies_its_material_colour_and_renderers_of_one_material_stay_in_one_batch()
+    {
+        var scene = new Scene();
+        var shared = new Material("shared", new Color(0.5f, 1f, 1f, 0.8f));
+        Add(scene, Primitives.Cube, shared, new Vector3(1f, 0f, 0f)).Color = new Color(1f, 0.25f, 0.5f, 0.5f);
+        Add(scene, Primitives.Cube, shared, new Vector3(2f, 0f, 0f));
+
+        var batcher = Build(scene);
+
+        Assert.Equal(1, batcher.Batches.Length);
+        var instances = batcher.Instances.ToArray();
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0.5f, 0.4f), instances.Single(i => i.Model.Translation.X == 1f).Color);
+        Assert.Equal(new Vector4(0.5f, 1f, 1f, 0.8f), instances.Single(i => i.Model.Translation.X == 2f).Color);
+    }
+
+    [Fact]
     public void Transparent_things_come_after_opaque_ones_and_farthest_first()
     {
         var scene = new Scene();

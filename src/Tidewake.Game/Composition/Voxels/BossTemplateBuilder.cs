@@ -106,8 +106,9 @@ public static class BossTemplateBuilder
             cube.Transform.LocalPosition = piece.LocalPosition;
             cube.Transform.LocalRotation = piece.LocalRotation;
             cube.Transform.LocalScale = piece.LocalScale;
-            cube.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces });
-            cube.AddComponent(new PieceColor { Color = piece.Entity.GetComponent<VoxelCell>()?.Color ?? Color.White });
+            var colour = piece.Entity.GetComponent<VoxelCell>()?.Color ?? Color.White;
+            cube.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces, Color = colour });
+            cube.AddComponent(new PieceColor { Color = colour });
             bones[k] = piece;
             views[k] = cube.Transform;
         }
