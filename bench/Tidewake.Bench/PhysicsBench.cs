@@ -16,7 +16,7 @@ namespace Tidewake.Bench;
 /// lane; every piece hit is moved away in the enter handler. The same sweep is then run through
 /// Jitter2 alone (static boxes, two moving bodies, contacts read through its narrow-phase filter).
 /// Usage: contacts [--warmup N] [--rounds N] [--park far|drop|both] [--ours-only]
-///   far: a hit piece goes to one far point with zero scale, as the boss breaker does;
+///   far: a hit piece goes to one far point with zero scale and its volume off, as the boss breaker does;
 ///   drop: it goes to y = -1000 keeping x and z, as cut grass does; the pieces of one column of the
 ///   block then pile up on one spot and overlap each other, a harsher case than the game makes.
 /// Warm-up rounds (not measured) let the JIT reach its optimised tier first.
@@ -115,6 +115,8 @@ public sealed class PhysicsBench : IBenchmark
             {
                 t.Position = FarPoint;
                 t.LocalScale = Vector3.Zero;
+                // As the breaker does: parked pieces all share one point and must not touch each other.
+                other.Enabled = false;
             }
             else
             {
@@ -133,6 +135,7 @@ public sealed class PhysicsBench : IBenchmark
         var boss = scene.CreateEntity("boss");
         var pieces = new List<Transform>(SizeX * SizeY * SizeZ);
         var homes = new List<Vector3>(SizeX * SizeY * SizeZ);
+        var boxes = new List<BoxCollider>(SizeX * SizeY * SizeZ);
         for (int x = 0; x < SizeX; x++)
             for (int y = 0; y < SizeY; y++)
                 for (int z = 0; z < SizeZ; z++)
@@ -146,6 +149,7 @@ public sealed class PhysicsBench : IBenchmark
                     box.IsTrigger = true;
                     pieces.Add(e.Transform);
                     homes.Add(home);
+                    boxes.Add(box);
                 }
 
         var sphereEntity = scene.CreateEntity("sphere");
@@ -176,6 +180,7 @@ public sealed class PhysicsBench : IBenchmark
             {
                 pieces[i].LocalScale = Vector3.One;
                 pieces[i].Position = homes[i];
+                boxes[i].Enabled = true;
             }
             sphereEntity.Transform.Position = new Vector3(0f, 500f, 0f);
             capsuleEntity.Transform.Position = new Vector3(0f, 510f, 0f);
@@ -206,6 +211,7 @@ public sealed class PhysicsBench : IBenchmark
         {
             pieces[i].LocalScale = Vector3.One;
             pieces[i].Position = homes[i];
+            boxes[i].Enabled = true;
         }
         scene.Physics.Step(Dt);
         double activationMs = double.MaxValue;
