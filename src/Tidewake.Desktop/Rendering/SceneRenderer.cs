@@ -55,7 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
         _sky.Draw(viewProjection, camera.Position, env);
 
-        _batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(viewProjection), camera.Position, FrustumCulling);
+        float pixelsPerRadian = height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f));
+        _batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(viewProjection), camera.Position, FrustumCulling, pixelsPerRadian);
         _instanceBuffer.Upload(_batcher.Instances);
 
         Rlgl.EnableDepthTest();
