@@ -1,8 +1,10 @@
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Scenes;
 using Tidewake.Engine.Assets;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
 using Tidewake.Game.Composition.Voxels;
@@ -42,11 +44,24 @@ public static class GameRunner
             error.WriteLine(noDisplay);
             return 1;
         }
+        // One mixer for the whole run: sound and its recording carry on across scene reloads.
+        var audio = new AudioMixer(log);
+        using var recording = OpenRecording(options.RecordAudioPath, error);
+        if (options.RecordAudioPath != null && recording == null) return 1;
+        if (recording != null) audio.AddSink(recording);
+
         KeyValueStore? store = null;
+        SettingsFile? settings = null;
         Func<Scene> builder;
         if (options.Demo != null)
         {
-            builder = DemoScenes.Builder(options.Demo, options.Seed, log, options.ContentDir);
+            var demo = DemoScenes.Builder(options.Demo, options.Seed, log, options.ContentDir);
+            builder = () =>
+            {
+                var scene = demo();
+                scene.Audio = audio;
+                return scene;
+            };
         }
         else
         {
@@ -56,7 +71,11 @@ public static class GameRunner
                 return 1;
             }
             store = KeyValueStore.Open(dataDir, log);
+            settings = SettingsFile.Open(dataDir, log);
+            // Once for the run: the mixer and the settings both outlive scene reloads.
+            settings.Settings.Connect(audio);
             var opened = store;
+            var chosen = settings.Settings;
             // A reload builds the scene anew around the same store and log.
             builder = () => GameScene.Build(new GameSetup
             {
@@ -66,6 +85,8 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                Settings = chosen,
+                Audio = audio,
                 RunFinished = line => output.WriteLine(line),
             });
         }
@@ -102,7 +123,7 @@ public static class GameRunner
                 recorder = options.Demo == null ? FrameRecorder.ForGame(frameLog) : FrameRecorder.ForDemo(frameLog);
             status = options.Headless
                 ? HeadlessRunner.Run(host, rule, error, timer, recorder)
-                : WindowRunner.Run(options, host, rule, timer, error, recorder);
+                : WindowRunner.Run(options, host, rule, timer, error, recorder, audio, settings?.Settings);
             if (frameLog != null && !frameLog.Flush() || frameLog?.Problem != null)
             {
                 error.WriteLine(frameLog!.Problem);
@@ -117,5 +138,19 @@ public static class GameRunner
             output.WriteLine(MemoryReport.Describe());
         }
         return status;
+    }
+
+    private static WavRecorder? OpenRecording(string? path, TextWriter error)
+    {
+        if (path == null) return null;
+        try
+        {
+            return WavRecorder.Create(path);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
     }
 }

@@ -15,6 +15,9 @@ public enum StopReason
 
     /// <summary>The runs asked for did not finish within the frames they could reasonably take.</summary>
     SafetyCap,
+
+    /// <summary>The player chose Quit.</summary>
+    Quit,
 }
 
 /// <summary>
@@ -53,6 +56,7 @@ public sealed class StopRule
     /// <summary>Called after each frame.</summary>
     public StopReason Check(SceneHost host, long framesRun)
     {
+        if (host.Current.QuitRequested) return StopReason.Quit;
         if (Runs is { } runs)
         {
             var scene = host.Current;

@@ -1,9 +1,12 @@
 using Raylib_cs;
+using Tidewake.Desktop.Audio;
 using Tidewake.Desktop.Cli;
 using Tidewake.Desktop.Input;
 using Tidewake.Desktop.Interface;
 using Tidewake.Desktop.Rendering;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Scenes;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Timing;
 
 namespace Tidewake.Desktop.App;
@@ -13,7 +16,7 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
     {
         var problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -24,18 +27,29 @@ public static class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        var framing = new WindowFraming(settings);
+        var (width, height) = framing.OpeningSize(options.Width, options.Height, options.SizeGiven);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
             return 1;
         }
+        // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.
+        if (settings != null) Raylib.SetExitKey(KeyboardKey.Null);
+        framing.AfterOpen(options.SizeGiven);
 
         int status = 0;
         SceneRenderer? renderer = null;
         GameFont? font = null;
+        RaylibAudioOutput? speaker = null;
         try
         {
+            if (audio != null)
+            {
+                speaker = RaylibAudioOutput.TryOpen(host.Log);
+                if (speaker != null) audio.AddSink(speaker);
+            }
             font = GameFont.Load(options.FontPath, host.Current.Log);
             renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
@@ -51,8 +65,10 @@ public static class WindowRunner
                     appliedFps = fps;
                 }
 
+                framing.Apply();
                 timer.BeginPhase();
                 loop.Step();
+                speaker?.Feed();
                 timer.EndPhase(0);
                 var reason = rule.Check(host, loop.FramesRun);
                 bool last = reason != StopReason.None;
@@ -62,6 +78,7 @@ public static class WindowRunner
                 var scene = loop.Scene;
                 renderer.Draw(scene, camera.Resolve(scene), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 renderer.DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (settings?.ShowFps == true) DrawFps();
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
                 Raylib.EndDrawing();
@@ -81,10 +98,24 @@ public static class WindowRunner
         }
         finally
         {
+            framing.BeforeClose();
+            if (speaker != null)
+            {
+                audio!.RemoveSink(speaker);
+                speaker.Dispose();
+            }
             renderer?.Dispose();
             font?.Dispose();
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    private static void DrawFps()
+    {
+        // In the corner of the interface's own area, so it stays on the portrait screen.
+        var scaler = new Tidewake.Engine.Interface.ScreenScaler(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int size = Math.Max(14, (int)(40 * scaler.Scale));
+        Raylib.DrawText($"{Raylib.GetFPS()} FPS", (int)scaler.OffsetX + size / 2, (int)scaler.OffsetY + (int)(200 * scaler.Scale), size, Raylib_cs.Color.White);
     }
 }

@@ -46,6 +46,14 @@ public static class GameCommandLine
             else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot '{path}': the file name must end in .png.");
         });
         screenshot.AcceptLegalFilePathsOnly();
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the run's mixed sound as a WAV file (16-bit, 48 kHz; headless too, exact to the frame step)", HelpName = "FILE" };
+        recordAudio.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--record-audio needs a file name.");
+            else if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) r.AddError($"--record-audio '{path}': the file name must end in .wav.");
+        });
+        recordAudio.AcceptLegalFilePathsOnly();
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: $XDG_DATA_HOME/Tidewake)", HelpName = "DIR" };
         dataDir.AcceptLegalFilePathsOnly();
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
@@ -81,7 +89,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
+            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Validators.Add(r =>
@@ -100,10 +108,12 @@ public static class GameCommandLine
         {
             Frames = r.GetValue(frames),
             ScreenshotPath = r.GetValue(screenshot),
+            RecordAudioPath = r.GetValue(recordAudio),
             DataDir = r.GetValue(dataDir),
             Seed = r.GetValue(seed),
             Width = r.GetValue(width),
             Height = r.GetValue(height),
+            SizeGiven = r.GetResult(width) is { Implicit: false } || r.GetResult(height) is { Implicit: false },
             Headless = r.GetValue(headless),
             TargetFps = r.GetValue(fps),
             Demo = r.GetValue(demo),

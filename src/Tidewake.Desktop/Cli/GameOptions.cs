@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --width or --height was given: the window then opens at that size, not at its last one.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames per second to aim for; null follows the game's own target, 0 is unlimited.</summary>
@@ -40,6 +43,9 @@ public sealed record GameOptions
 
     /// <summary>TrueType font file for the interface; null looks in the environment and the system.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>WAV file for the mixed sound of the run (16-bit, 48 kHz, mono), window or headless.</summary>
+    public string? RecordAudioPath { get; init; }
 
     /// <summary>CSV file for one line of figures per frame; null writes none.</summary>
     public string? FrameLogPath { get; init; }

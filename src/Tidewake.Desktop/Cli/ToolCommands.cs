@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tidewake.Tools.Bosses;
+using Tidewake.Tools.Checks;
 using Tidewake.Tools.Colours;
 using Tidewake.Tools.Scatter;
 
@@ -15,6 +16,8 @@ public static class ToolCommands
     public const string GenerateBosses = "generate-bosses";
     public const string Scatter = "scatter";
     public const string InspectColours = "inspect-colours";
+    public const string ImportVox = "import-vox";
+    public const string CheckContent = "check-content";
 
     public static IEnumerable<Command> All()
     {
@@ -34,12 +37,28 @@ public static class ToolCommands
         generate.SetAction(r => BossFigureGenerator.Run(r.GetValue(outDir)!, r.InvocationConfiguration.Output));
         yield return generate;
 
+        var folder = new Argument<string?>("DIR")
+        {
+            Description = "The content folder to check (default: the game's content folder)",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        folder.AcceptLegalFilePathsOnly();
+        var check = new Command(CheckContent, "Read every level and boss as the game does and report what the rider can never meet, overlaps and a summary of each level (status 0 clean, 1 problems found, 2 unreadable)")
+        {
+            folder,
+        };
+        check.SetAction(r => CheckContentCommand.Run(r.GetValue(folder), r.InvocationConfiguration.Output));
+        yield return check;
+
         yield return PassThrough(Scatter,
             "Scatter the decorations of one group of a level file around its centre; prints the new file unless told to write it. " + ScatterCommand.Usage,
             ScatterCommand.Run);
         yield return PassThrough(InspectColours,
             "Count a model's colours as its particle effect will be given them. " + InspectColoursCommand.Usage,
             InspectColoursCommand.Run);
+        yield return PassThrough(ImportVox,
+            "Import a voxel editor's file as a boss: its scene places the parts; writes the boss, a preview picture and its entry in the boss list. " + ImportVoxCommand.Usage,
+            ImportVoxCommand.Run);
     }
 
     /// <summary>A tool that reads its own arguments: everything after its name reaches it as given, in order.</summary>

@@ -8,7 +8,12 @@ public static class KeyMap
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
     public static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> All => Pairs;
+
+    /// <summary>The engine's key for a window key, or <see cref="Key.None"/> for one the engine does not report.</summary>
+    public static Key FromRaylib(KeyboardKey key) => ByRaylib.TryGetValue(key, out var k) ? k : Key.None;
 
     private static (Key, KeyboardKey)[] Build()
     {
@@ -25,6 +30,10 @@ public static class KeyMap
         pairs.Add((Key.Right, KeyboardKey.Right));
         pairs.Add((Key.Up, KeyboardKey.Up));
         pairs.Add((Key.Down, KeyboardKey.Down));
+        pairs.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        pairs.Add((Key.RightShift, KeyboardKey.RightShift));
+        pairs.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        pairs.Add((Key.RightAlt, KeyboardKey.RightAlt));
         return pairs.ToArray();
     }
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tidewake.Engine.Input;
 
 /// <summary>
-/// The frame's view of the player's input: one touch (the left mouse button) and the keys.
+/// The frame's view of the player's input: one touch (the left mouse button), the keys, one
+/// gamepad (its buttons and left stick) and whether the window has the focus.
 /// The front end (or a test) feeds raw samples at any time on the game thread; <see cref="Latch"/>,
 /// called by the scene at the start of each frame, turns them into this frame's state, which then
 /// stays fixed for the whole frame.
@@ -19,8 +20,11 @@ public sealed class InputState
     // Samples of the same button state are merged, so the queue only grows with presses and
     // releases; the cap is reached only when nobody steps frames.
     private const int PointerQueueCapacity = 32;
-    private const int KeyQueueCap = 8;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    /// <summary>A stick nearer its centre than this counts as at rest (worn sticks drift).</summary>
+    public const float StickDeadZone = 0.25f;
 
     private readonly PointerSample[] _pointerQueue = new PointerSample[PointerQueueCapacity];
     private int _pointerQueueStart;
@@ -31,10 +35,11 @@ public sealed class InputState
     private Vector2 _position;
     private Touch _touch;
 
-    private readonly bool[] _keyHeld = new bool[KeyCount];
-    private readonly int[] _keyPending = new int[KeyCount];
-    private readonly bool[] _keyWentDown = new bool[KeyCount];
-    private readonly bool[] _keyWentUp = new bool[KeyCount];
+    private readonly ButtonBank _keys = new(KeyCount);
+    private readonly ButtonBank _pad = new(PadButtonCount);
+    private Vector2 _stickFed;
+    private bool _focusFed = true;
+    private bool _touchMovedOrBegan;
 
     /// <summary>1 while the touch is down and in the frame it ended, else 0.</summary>
     public int TouchCount => _touchVisible ? 1 : 0;
@@ -54,13 +59,29 @@ public sealed class InputState
     }
 
     /// <summary>True while the key is held (including the frame it went down).</summary>
-    public bool GetKey(Key key) => IsValid(key) && _keyHeld[(int)key];
+    public bool GetKey(Key key) => _keys.Held((int)key);
 
     /// <summary>True only in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => IsValid(key) && _keyWentDown[(int)key];
+    public bool GetKeyDown(Key key) => _keys.WentDown((int)key);
 
     /// <summary>True only in the frame the key was let go.</summary>
-    public bool GetKeyUp(Key key) => IsValid(key) && _keyWentUp[(int)key];
+    public bool GetKeyUp(Key key) => _keys.WentUp((int)key);
+
+    public bool GetGamepadButton(GamepadButton button) => _pad.Held((int)button);
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad.WentDown((int)button);
+
+    /// <summary>The gamepad's left stick in this frame, x right and y up, each -1..1; zero inside the dead zone.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Whether the window has the input focus in this frame (always true without a window).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True only in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The kind of device the player used last: a press or a move of it, not a resting state.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>
     /// Feeds the state of the left mouse button and the pointer position in reference pixels.
@@ -89,42 +110,48 @@ public sealed class InputState
     }
 
     /// <summary>Feeds a key's state. Feeding the state it already has changes nothing.</summary>
-    public void FeedKey(Key key, bool down)
+    public void FeedKey(Key key, bool down) => _keys.Feed((int)key, down);
+
+    /// <summary>Feeds a gamepad button's state, as <see cref="FeedKey"/> does for keys.</summary>
+    public void FeedGamepadButton(GamepadButton button, bool down) => _pad.Feed((int)button, down);
+
+    /// <summary>Feeds the left stick (x right, y up, each -1..1); the last value fed before a frame is the frame's.</summary>
+    public void FeedLeftStick(Vector2 stick)
     {
-        if (!IsValid(key) || key == Key.None) return;
-        int i = (int)key;
-        bool finalState = _keyHeld[i] ^ ((_keyPending[i] & 1) == 1);
-        if (finalState == down) return;
-        // Past the cap the newest down-up pair cancels out, keeping the final state right.
-        if (_keyPending[i] >= KeyQueueCap) _keyPending[i]--;
-        else _keyPending[i]++;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) stick = Vector2.Zero;
+        _stickFed = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
     }
 
-    /// <summary>Lets go of the button and every key, for example when the window loses focus.</summary>
+    /// <summary>Feeds whether the window has the focus.</summary>
+    public void FeedFocus(bool focused) => _focusFed = focused;
+
+    /// <summary>Lets go of the button, every key, the pad's buttons and its stick, for example when the window loses focus.</summary>
     public void ReleaseAll()
     {
         var position = _pointerQueueCount > 0
             ? _pointerQueue[(_pointerQueueStart + _pointerQueueCount - 1) % PointerQueueCapacity].Position
             : _position;
         FeedPointer(false, position);
-        for (int i = 1; i < KeyCount; i++) FeedKey((Key)i, false);
+        _keys.ReleaseAll();
+        _pad.ReleaseAll();
+        _stickFed = Vector2.Zero;
     }
 
     /// <summary>Takes what was fed since the last frame into this frame's state.</summary>
     internal void Latch()
     {
+        _touchMovedOrBegan = false;
         LatchPointer();
-        for (int i = 0; i < KeyCount; i++)
-        {
-            _keyWentDown[i] = false;
-            _keyWentUp[i] = false;
-            if (_keyPending[i] == 0) continue;
-            _keyPending[i]--;
-            bool held = !_keyHeld[i];
-            _keyHeld[i] = held;
-            if (held) _keyWentDown[i] = true;
-            else _keyWentUp[i] = true;
-        }
+        _keys.Latch();
+        _pad.Latch();
+        var stickBefore = LeftStick;
+        LeftStick = _stickFed.Length() < StickDeadZone ? Vector2.Zero : _stickFed;
+        FocusLost = HasFocus && !_focusFed;
+        HasFocus = _focusFed;
+
+        if (_touchMovedOrBegan) LastDevice = InputDevice.Touch;
+        if (_keys.AnyWentDown) LastDevice = InputDevice.Keyboard;
+        if (_pad.AnyWentDown || (LeftStick != Vector2.Zero && stickBefore == Vector2.Zero)) LastDevice = InputDevice.Gamepad;
     }
 
     private void LatchPointer()
@@ -146,6 +173,7 @@ public sealed class InputState
 
         if (began)
         {
+            _touchMovedOrBegan = true;
             _touch = new Touch(TouchPhase.Began, _position, Vector2.Zero);
             _touchVisible = true;
         }
@@ -158,6 +186,7 @@ public sealed class InputState
         {
             var delta = _position - previous;
             _touch = new Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _position, delta);
+            if (delta != Vector2.Zero) _touchMovedOrBegan = true;
             _touchVisible = true;
         }
         else
@@ -176,8 +205,6 @@ public sealed class InputState
         _pointerQueueCount--;
         return sample;
     }
-
-    private static bool IsValid(Key key) => (uint)key < (uint)KeyCount;
 
     private struct PointerSample
     {

@@ -8,7 +8,7 @@ namespace Tidewake.Engine.Interface;
 /// Hands each tap (the first touch, in the frame it began) to the button under it. It only reads
 /// the scene's input: the same touch still reaches the game's own input handling.
 /// </summary>
-public sealed class InterfaceInput : Component, IUpdatable
+public sealed class InterfaceInput : Component, IUpdatable, IRunsWhilePaused
 {
     /// <summary>The button the last tap reached, or null.</summary>
     public UiButton? LastPressed { get; private set; }

@@ -50,6 +50,37 @@ public static class InterfaceTree
         return visitor.Top as UiButton;
     }
 
+    /// <summary>
+    /// Fills <paramref name="buttons"/> (cleared first) with the buttons a tap could reach now: on
+    /// screen canvases, active, enabled, interactable, and not covered where their centre lies (a
+    /// panel over the HUD hides the HUD's buttons). In reading order: top to bottom, then left to right.
+    /// </summary>
+    public static void CollectReachableButtons(Scene scene, List<UiButton> buttons)
+    {
+        buttons.Clear();
+        var visitor = new ButtonVisitor(buttons);
+        var canvases = ComponentRegistry<Canvas>.In(scene);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != CanvasRenderMode.Screen || !canvas.IsRoot) continue;
+            Walk(canvas.Entity, CanvasFrame(canvas), ref visitor);
+        }
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (HitTest(scene, FrameOf(b.Transform).Rect.Center) != b) buttons.RemoveAt(i);
+        }
+        buttons.Sort(static (a, b) =>
+        {
+            var ca = FrameOf(a.Transform).Rect.Center;
+            var cb = FrameOf(b.Transform).Rect.Center;
+            // Rows a few pixels apart still read as one row.
+            if (MathF.Abs(ca.Y - cb.Y) > 8f) return cb.Y.CompareTo(ca.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+    }
+
     internal static UiFrame CanvasFrame(Canvas canvas)
     {
         var half = new Vector2(0.5f, 0.5f);
@@ -147,6 +178,24 @@ public static class InterfaceTree
             Alignment = text.Alignment,
             Entity = text.Entity,
         };
+    }
+
+    private struct ButtonVisitor : IVisitor
+    {
+        private readonly List<UiButton> _buttons;
+
+        public ButtonVisitor(List<UiButton> buttons) => _buttons = buttons;
+
+        public void Visit(Entity entity, in UiFrame frame)
+        {
+            var components = entity.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiButton { Interactable: true, Enabled: true, IsDestroyed: false } b)
+                {
+                    _buttons.Add(b);
+                    return;
+                }
+        }
     }
 
     private struct HitVisitor : IVisitor

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Engine.Assets;
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Tidewake.Engine.Scenes;
 /// <summary>
 /// The tree of entities and the frame loop. One <see cref="Step"/> is one frame, in this order:
 /// input latched, load completions, first-frame calls, physics, updates, routines, tweens,
-/// late updates (followers, then the camera brain), removal of what was destroyed.
+/// late updates (followers, then the camera brain), removal of what was destroyed, the frame's sound.
 /// Structural changes made by handlers (destroy, component removal) wait for the last step.
 /// </summary>
 public sealed class Scene
@@ -39,6 +40,7 @@ public sealed class Scene
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioMixer(Log);
     }
 
     public GameTime Time { get; }
@@ -55,6 +57,12 @@ public sealed class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>
+    /// The sound the game plays into; mixed at the end of every frame. A front end that keeps sound
+    /// going across scene reloads hands each new scene the same mixer.
+    /// </summary>
+    public AudioMixer Audio { get; set; }
+
     /// <summary>Loads content by reference; set by whoever builds the scene.</summary>
     public AssetLoader? Assets { get; set; }
 
@@ -67,6 +75,33 @@ public sealed class Scene
     public int EntityCount { get; private set; }
 
     public bool ReloadRequested { get; private set; }
+
+    /// <summary>
+    /// While true the game stands still: no game time passes, and there are no loads delivered,
+    /// physics, per-frame calls, routines, tweens or late calls, except the per-frame calls of
+    /// components marked <see cref="IRunsWhilePaused"/> (the pause panel, the interface's input).
+    /// Input is still latched and the front end still draws.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            // The sound stands still with the game and goes on where it was.
+            if (value) Audio.Pause();
+            else Audio.Resume();
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>True once something asked the game to end (a Quit button); the front end closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the front end to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Asks the host to build the scene anew after this frame.</summary>
     public void RequestReload() => ReloadRequested = true;
@@ -83,6 +118,8 @@ public sealed class Scene
             FlushDestroyed();
         }
         Routines.Clear();
+        // A mixer handed on to the next scene must not stay paused with this one.
+        Paused = false;
     }
 
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
@@ -187,6 +224,11 @@ public sealed class Scene
     /// <summary>Runs one frame with the given raw delta (clamped to 1/20 s).</summary>
     public void Step(float rawDelta)
     {
+        if (Paused)
+        {
+            StepPaused(rawDelta);
+            return;
+        }
         Time.Advance(rawDelta);
         Input.Latch();
         Assets?.Pump();
@@ -196,6 +238,16 @@ public sealed class Scene
         Routines.Step();
         Tweens.Step(Time.DeltaTime);
         RunLateUpdates();
+        FlushDestroyed();
+        Audio.Advance(Time.DeltaTime);
+    }
+
+    private void StepPaused(float rawDelta)
+    {
+        Time.Advance(rawDelta, paused: true);
+        Input.Latch();
+        RunStarts(onlyWhilePaused: true);
+        RunUpdates(onlyWhilePaused: true);
         FlushDestroyed();
     }
 
@@ -330,7 +382,7 @@ public sealed class Scene
         _startQueue.Add(c);
     }
 
-    private void RunStarts()
+    private void RunStarts(bool onlyWhilePaused = false)
     {
         if (_startQueue.Count == 0) return;
         // Sorted so that first-frame calls follow creation order whatever order things woke in.
@@ -338,6 +390,12 @@ public sealed class Scene
         _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
         foreach (var c in _startBatch)
         {
+            if (onlyWhilePaused && c is not IRunsWhilePaused)
+            {
+                // Its first frame waits for the game to go on.
+                if (!c.IsStarted && !c.IsDestroyed) _startQueue.Add(c);
+                continue;
+            }
             c.StartQueued = false;
             if (c.IsStarted || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
@@ -346,13 +404,14 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    private void RunUpdates()
+    private void RunUpdates(bool onlyWhilePaused = false)
     {
         int count = _updatables.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _updatables[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            if (onlyWhilePaused && c is not IRunsWhilePaused) continue;
             try { ((IUpdatable)c).Update(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Update on '{c.Entity.Name}'"); }
         }

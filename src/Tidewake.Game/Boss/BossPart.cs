@@ -16,12 +16,17 @@ public class BossPart : Component, ITriggerHandler
     public bool connectedToCenter;
     public List<BossPart> connectedPieces = new();
 
+    // A centre part is anchored through its neighbours; one that never had any (a boss of one
+    // part, or a centre standing apart) anchors itself, or it would fall at the first check.
+    private bool _lostNeighbour;
+
     /// <summary>Takes this part out of the boss's graph: no neighbour sees it and no checker reaches it.</summary>
     public void DestroyPiece()
     {
         for (int i = 0; i < connectedPieces.Count; i++)
         {
             connectedPieces[i].connectedPieces.Remove(this);
+            connectedPieces[i]._lostNeighbour = true;
             connectedToCenter = false;
         }
         connectedPieces.Clear();
@@ -49,6 +54,11 @@ public class BossPart : Component, ITriggerHandler
     /// <summary>Runs to its end at once: takes the link from a linked neighbour, or falls on the deciding checker.</summary>
     internal IEnumerator<Wait> CheckIsConnectedToCenter(string checkerName)
     {
+        if (center && connectedPieces.Count == 0 && !_lostNeighbour)
+        {
+            connectedToCenter = true;
+            yield break;
+        }
         for (int i = 0; i < connectedPieces.Count; i++)
         {
             var neighbour = connectedPieces[i];

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Boss;
 
 /// <summary>Lost pieces, falling parts and the connectivity check that finds cut-off parts.</summary>
@@ -47,6 +49,7 @@ public partial class FinalPart
     {
         var info = partInfos[p];
         RemovedPartIds.Add(p);
+        Scene.Audio.Play(GameCues.PartFall);
         StartRoutine(RemovePart(info.x1Transform));
         StartRoutine(RemovePart(info.onePieceTransform));
         var parts = currentBoss!.bossParts;

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Boss;
 
 /// <summary>The boss's defeat, and the collapse that scene bindings may start.</summary>
@@ -15,6 +17,7 @@ public partial class FinalPart
     {
         if (died) return;
         died = true;
+        Scene.Audio.Play(GameCues.BossDefeat);
         if (_finalDestroyer != null) _finalDestroyer.StartDestroy();
         else Log.Error("FinalPart: no final destroyer is set; the beaten boss is not swept.");
         LevelManager.Instance().IncreaseBossIndex();

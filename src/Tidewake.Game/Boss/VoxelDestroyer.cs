@@ -1,3 +1,4 @@
+using Tidewake.Game.Audio;
 using Tidewake.Engine.Input;
 
 namespace Tidewake.Game.Boss;
@@ -72,6 +73,7 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
             var box = piece.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = false;
             hittedObject++;
+            Scene.Audio.Play(GameCues.PieceHit);
             FinalPart.Instance().RemoveFromPart(p);
         }
         if (hittedObject >= maxCount && !stoped)
@@ -88,6 +90,7 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
     {
         int i = whole.Transform.SiblingIndex;
         whole.Transform.LocalScale = Vector3.Zero;
+        Scene.Audio.Play(GameCues.PieceHit);
         var boss = currentBoss;
         if (Component.Exists(boss))
         {

@@ -1,3 +1,4 @@
+using Tidewake.Game.Audio;
 using Tidewake.Engine.Assets;
 using Tidewake.Game.Composition.Cameras;
 using Tidewake.Game.Composition.Finale;
@@ -28,7 +29,10 @@ public static class GameScene
         };
         PhysicsLayers.Configure(scene.Physics);
 
+        if (setup.Audio != null) scene.Audio = setup.Audio;
         var managers = scene.CreateEntity("Managers");
+        // First, so that the cues are there for anything that sounds as the scene starts.
+        managers.AddComponent<SoundDirector>();
         WorldBuilder.Build(managers.Transform);
 
         var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
@@ -41,7 +45,7 @@ public static class GameScene
         CameraRigsBuilder.Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config.Cameras);
         managers.AddComponent<ParticleManager>();
 
-        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas));
+        var finale = FinaleBuilder.Build(scene, BossHealthBar.Build(scene, hud.MainCanvas), BossListReader.Read(setup.ContentRoot));
         rider.Controller.finalPart = finale.FinalPart;
 
         var levels = new List<LevelProperties>();
@@ -51,6 +55,8 @@ public static class GameScene
         var upgrades = new UpgradeManager();
         UpgradePanelBuilder.Configure(upgrades, hud.UpgradePanel);
         managers.AddComponent(upgrades);
+
+        PauseMenuBuilder.Build(scene, hud, setup.Settings);
 
         if (setup.Autoplay) managers.AddComponent(new AutoplayPilot { runFinished = setup.RunFinished, startButton = hud.StartButton });
         return scene;

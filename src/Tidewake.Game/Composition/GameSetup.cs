@@ -1,4 +1,6 @@
+using Tidewake.Engine.Audio;
 using Tidewake.Engine.Diagnostics;
+using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 
 namespace Tidewake.Game.Composition;
@@ -23,6 +25,12 @@ public sealed class GameSetup
 
     /// <summary>Told one line per finished run, e.g. "run 3 finished: LevelIndex=3 ...".</summary>
     public Action<string>? RunFinished { get; init; }
+
+    /// <summary>The player's settings (volumes, fullscreen, frame-rate read-out); the pause panel changes them.</summary>
+    public PlayerSettings Settings { get; init; } = new();
+
+    /// <summary>The mixer the scene plays into; kept by the front end across reloads. Null: the scene's own, heard by nobody.</summary>
+    public AudioMixer? Audio { get; init; }
 
     /// <summary>Reads and parses content on the calling thread (deterministic tests); completions still come a frame later.</summary>
     public bool LoadOnCallingThread { get; init; }

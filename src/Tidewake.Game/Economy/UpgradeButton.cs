@@ -1,3 +1,4 @@
+using Tidewake.Game.Audio;
 using System.Globalization;
 
 namespace Tidewake.Game.Economy;
@@ -33,8 +34,12 @@ public class UpgradeButton : Component
         var wallet = Wallet();
         if (manager == null || wallet == null) return;
         // At the last level there is no value to apply, so nothing is charged either.
-        if (manager.IsUpgradeMax(upgradeType)) return;
-        if (!wallet.CheckCanBuy(currentPrice)) return;
+        if (manager.IsUpgradeMax(upgradeType) || !wallet.CheckCanBuy(currentPrice))
+        {
+            Scene.Audio.Play(GameCues.CannotBuy);
+            return;
+        }
+        Scene.Audio.Play(GameCues.UpgradeBought);
         wallet.UpdateCurrency(-currentPrice);
         manager.UseUpgrade(upgradeType);
         ButtonScaleAnimation();

@@ -170,7 +170,8 @@ public class LevelManager : Component
         if (_pendingEntry >= 0) assets.Release(_pendingLoad);
         _pendingEntry = entry;
         _attemptsLeft = attemptsLeft - 1;
-        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, LevelTemplateBuilder.Load, OnLevelLoadCompleted);
+        var content = assets.Content;
+        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, path => LevelTemplateBuilder.Load(path, content), OnLevelLoadCompleted);
     }
 
     private void OnLevelLoadCompleted(AssetResult<Entity> result)

@@ -1,3 +1,4 @@
+using Tidewake.Game.Audio;
 using System.Globalization;
 
 namespace Tidewake.Game.Level;
@@ -67,6 +68,7 @@ public class UIManager : Component
 
     public void StartGame()
     {
+        Scene.Audio.Play(GameCues.Tap);
         var rider = Rider();
         if (rider != null) rider.StartFollower();
         else Log.Error("UIManager: no rider (PlayerController) to start.");
@@ -199,6 +201,7 @@ public class UIManager : Component
     private void Landed(Entity sprite, int value)
     {
         CreditWallet(value);
+        Scene.Audio.Play(GameCues.WalletCoin);
         MoneyHolderAnimation();
         // Given back on landing, so a long play does not pile up sprites on the wallet.
         var pool = Local(Pool.instance);

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
@@ -82,6 +84,7 @@ public class GrassDestroyer : Component, ITriggerHandler
     private void CutBlade(Transform blade)
     {
         if (!_tilting.Add(blade)) return;
+        Scene.Audio.Play(GameCues.GrassCut);
         var euler = blade.LocalEulerAngles;
         Scene.Tweens.LocalRotate(blade, new Vector3(TiltAngle, euler.Y, euler.Z), TiltDuration)
             .SetEase(Ease.Linear)

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
@@ -83,6 +85,7 @@ public class IceDestroyer : Component, ITriggerHandler
     {
         if (!_shrinking.Add(piece)) return;
         cuttedIceCount += 1;
+        Scene.Audio.Play(GameCues.IceCrack);
         if (iceParticle != null && !iceParticle.IsEmitting) iceParticle.Play();
         Scene.Tweens.Scale(piece, Vector3.Zero, ShrinkDuration)
             .SetEase(Ease.Linear)
@@ -95,6 +98,7 @@ public class IceDestroyer : Component, ITriggerHandler
     {
         var piece = _object.Transform;
         _shrinking.Remove(piece);
+        Scene.Audio.Play(GameCues.IceShatter);
         ClearingRun.Sink(piece);
         ClearingRun.AddProgress(this);
         tempCounter += 1;

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>A trigger volume in a trash zone that shrinks every trash item reaching it to nothing.</summary>
@@ -8,7 +10,9 @@ public class TrashDestroyWall : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         // Shrunk, not moved or switched off; a shape of zero size makes no more contacts.
-        if (other.Entity.Layer == ClearingLayers.TrashItem) Scene.Tweens.Scale(other.Entity.Transform, 0f, ShrinkDuration);
+        if (other.Entity.Layer != ClearingLayers.TrashItem) return;
+        Scene.Tweens.Scale(other.Entity.Transform, 0f, ShrinkDuration);
+        Scene.Audio.Play(GameCues.WallCrunch);
     }
 
     public void OnTriggerExit(Collider other) { }

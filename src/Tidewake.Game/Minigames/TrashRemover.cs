@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
@@ -55,6 +57,7 @@ public class TrashRemover : Component, ITriggerHandler
         if (entity.Layer == ClearingLayers.TrashItem && gameStarted && _counted.Add(entity))
         {
             cleanedTrashCount += 1;
+            Scene.Audio.Play(GameCues.TrashPush);
             ClearingRun.AddProgress(this);
             ClearingRun.SetSpeed(this, ItemSpeed);
         }

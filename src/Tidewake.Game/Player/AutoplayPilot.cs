@@ -5,7 +5,8 @@ namespace Tidewake.Game.Player;
 /// <summary>
 /// Plays by itself, through the same input a player gives: taps start whenever the rider waits and
 /// holds a drag that steers towards what pays (coins, good gates) and away from what hurts
-/// (obstacles, losing gates). Counts finished runs and reports each as one line.
+/// (obstacles, losing gates), and onto every flip ramp and dive point ahead. Counts finished runs and
+/// reports each as one line, with what the rider met of the level's features.
 /// </summary>
 public class AutoplayPilot : Component, IUpdatable
 {
@@ -18,6 +19,9 @@ public class AutoplayPilot : Component, IUpdatable
     private const float LookAheadFar = 16f;
     private const int ChooseEveryFrames = 6;
     private const float StartPause = 1.5f;
+    private const float ManoeuvreWorth = 8f;
+    private const float RampReach = 1.2f;
+    private const float DiveReach = 1.6f;
 
     private static readonly float[] Lanes = { -1.6f, -1.2f, -0.8f, -0.4f, 0f, 0.4f, 0.8f, 1.2f, 1.6f };
 
@@ -27,6 +31,9 @@ public class AutoplayPilot : Component, IUpdatable
     private readonly List<Money> _coins = new();
     private readonly List<Obstacle> _obstacles = new();
     private readonly List<Gate> _gates = new();
+    private readonly List<FlipRamp> _ramps = new();
+    private readonly List<DivePoint> _dives = new();
+    private readonly RunFeatureTally _tally = new();
     private readonly float[] _scores = new float[Lanes.Length];
     private Tidewake.Game.Level.Level? _scannedLevel;
     private bool _pointerDown;
@@ -42,6 +49,9 @@ public class AutoplayPilot : Component, IUpdatable
 
     public int FinishedRuns { get; private set; }
 
+    /// <summary>The level being played (or just finished) and what the rider has met of it.</summary>
+    public RunFeatureTally Tally => _tally;
+
     public void Update()
     {
         _frame++;
@@ -49,6 +59,8 @@ public class AutoplayPilot : Component, IUpdatable
         var levels = LevelManager.instance;
         if (rider == null || levels == null || Scene.Store == null) return;
         TrackRuns(rider);
+        if (levels.currentLevel != null && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel);
+        if (rider.follower.Follow) _tally.Poll();
 
         if (_tapFrames > 0)
         {
@@ -100,7 +112,7 @@ public class AutoplayPilot : Component, IUpdatable
         FinishedRuns++;
         int bossIndex = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0);
         float health = FinalPart.instance?.hpProgressImage?.FillAmount ?? 0f;
-        string line = $"run {FinishedRuns} finished: LevelIndex={levelIndex} BossIndex={bossIndex} pieces={_piecesThisRun} bossHealth={health.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}";
+        string line = $"run {FinishedRuns} finished: LevelIndex={levelIndex} BossIndex={bossIndex} pieces={_piecesThisRun} bossHealth={health.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} {_tally.Describe()}";
         _piecesThisRun = 0;
         _waitForBreakerReset = true;
         Log.Info(line);
@@ -116,6 +128,10 @@ public class AutoplayPilot : Component, IUpdatable
             _coins.Clear();
             _obstacles.Clear();
             _gates.Clear();
+            _ramps.Clear();
+            _dives.Clear();
+            level.Entity.GetComponentsInChildren(_ramps, includeInactive: true);
+            level.Entity.GetComponentsInChildren(_dives, includeInactive: true);
             level.Entity.GetComponentsInChildren(_coins, includeInactive: true);
             level.Entity.GetComponentsInChildren(_obstacles, includeInactive: true);
             level.Entity.GetComponentsInChildren(_gates, includeInactive: true);
@@ -130,6 +146,11 @@ public class AutoplayPilot : Component, IUpdatable
             if (obstacle.Entity.ActiveInHierarchy) Score(obstacle.Transform.Position, z, -6f, 1.1f);
         foreach (var gate in _gates)
             if (gate.Entity.ActiveInHierarchy && !gate.Applied) Score(gate.Transform.Position, z, GateWorth(gate), 0.9f);
+        // Ramps and dives are what the run is for: worth more than anything they pass over.
+        foreach (var ramp in _ramps)
+            if (!ramp.HasLaunched) Score(ramp.Transform.Position, z, ManoeuvreWorth, RampReach);
+        foreach (var dive in _dives)
+            if (!dive.HasDived) Score(dive.Transform.Position, z, ManoeuvreWorth, DiveReach);
 
         int best = Array.IndexOf(Lanes, 0f);
         for (int i = 0; i < Lanes.Length; i++)
@@ -162,9 +183,7 @@ public class AutoplayPilot : Component, IUpdatable
 
     private void Steer(PlayerController rider)
     {
-        float step = rider.playerProgress.GetHorizontalSpeedByEnergy() / MathF.Max(rider.debuff, 0.01f) * Time.DeltaTime * rider.screenMultiplier;
-        if (step <= 0f) return;
-        float wanted = (_goalX - rider.targetX) / step;
+        float wanted = SteeringStep.PixelsFor(_goalX - rider.targetX, rider.playerProgress.GetHorizontalSpeedByEnergy(), MathF.Max(rider.debuff, 0.01f), rider.screenMultiplier);
         float dx = Math.Clamp(wanted, -MaxPixelsPerFrame, MaxPixelsPerFrame);
         if (!_pointerDown)
         {

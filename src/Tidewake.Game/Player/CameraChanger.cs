@@ -8,10 +8,16 @@ public class CameraChanger : Component, ITriggerHandler
 
     public CameraTypes enterCamera;
     public CameraTypes exitCamera;
+    private bool _entered;
+
+    /// <summary>True once the riding rider has come in.</summary>
+    public bool Entered => _entered;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) CameraManager.Instance().SetCameraType(enterCamera);
+        if (other.Entity.Layer != RiderLayer) return;
+        _entered = true;
+        CameraManager.Instance().SetCameraType(enterCamera);
     }
 
     public void OnTriggerExit(Collider other)

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Player;
 
 /// <summary>The ride up the final ramp into the boss, and the stop of the run.</summary>
@@ -15,6 +17,7 @@ public partial class PlayerController
     {
         follower.Spline = finalComputer;
         inFinal = true;
+        Scene.Audio.Play(GameCues.BossDrums);
         levelIndicator.SetActive(false);
         follower.SetPercent(0);
         SetPlayerSpeed(FinalSpeed);
@@ -30,10 +33,18 @@ public partial class PlayerController
         DoFlip();
     }
 
-    /// <summary>Ends the run after <paramref name="time"/> (0 or 0.75 s); at most once in <see cref="bugCheckerTime"/> seconds.</summary>
+    private bool _stopAccepted;
+
+    /// <summary>
+    /// Ends the run after <paramref name="time"/> (0 or 0.75 s). Only the first request of a run acts:
+    /// a repeat within <see cref="bugCheckerTime"/> seconds of the accepted one, or any before the next
+    /// run starts, is dropped. The first stop of a run is honoured whatever the time, so a run that
+    /// reached the boss early (the debug key G) still ends.
+    /// </summary>
     public IEnumerator<Wait> DisableFollower(float time)
     {
-        if (Time.TimeSinceStart < lastTime + bugCheckerTime) yield break;
+        if (_stopAccepted && (Time.TimeSinceStart < lastTime + bugCheckerTime || !follower.Follow)) yield break;
+        _stopAccepted = true;
         lastTime = Time.TimeSinceStart;
 
         if (time != 0f)
@@ -45,6 +56,7 @@ public partial class PlayerController
 
         followTransform.followEnabled = false;
         follower.Follow = false;
+        Scene.Audio.Play(GameCues.RunEnd);
         rb.IsKinematic = false;
         rb.UseGravity = true;
         PushBack();

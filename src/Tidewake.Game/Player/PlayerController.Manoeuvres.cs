@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Player;
 
 /// <summary>Ramp jumps, dives, the leap off the scooter and the restart sequence.</summary>
@@ -21,6 +23,7 @@ public partial class PlayerController
     {
         scooterAnimator.SetTrigger("flip");
         isJumping = true;
+        Scene.Audio.Play(GameCues.RampWhoosh);
         CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
         Entity.Layer = AirborneLayer;
         yield return Wait.Seconds(0.5f);
@@ -32,6 +35,7 @@ public partial class PlayerController
         Entity.Layer = RidingLayer;
         CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        Scene.Audio.Play(GameCues.LandingSplash);
         SetHandWeights(1f);
         isJumping = false;
     }
@@ -49,6 +53,7 @@ public partial class PlayerController
         scooterAnimator.Enabled = false;
         Entity.Layer = AirborneLayer;
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        Scene.Audio.Play(GameCues.DiveIn);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
         scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(LevelUnderWater);
         _diveDone ??= () => Transform.Position.Z >= targetSplinePoint;
@@ -63,6 +68,7 @@ public partial class PlayerController
     private void Surfaced()
     {
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+        Scene.Audio.Play(GameCues.DiveOut);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
         scooterAnimator.Enabled = true;
         Entity.Layer = RidingLayer;

@@ -15,8 +15,8 @@ public partial class PlayerController : Component, IUpdatable
     /// <summary>Beyond this lateral offset the scooter is forced straight; just inside the normal band.</summary>
     public const float StraightenThreshold = 1.65f;
 
-    /// <summary>Share of the remaining distance to the target closed on each frame the finger moves.</summary>
-    public const float ApproachFactor = 0.6f;
+    /// <summary>Share of the remaining distance to the target closed on each frame the finger moves, at 60 FPS.</summary>
+    public const float ApproachFactor = SteeringStep.ApproachFactor;
 
     public const float StraightenDuration = 0.25f;
 
@@ -88,26 +88,31 @@ public partial class PlayerController : Component, IUpdatable
         if (Scene.Input.GetKeyDown(Key.G)) StartRoutine(SetFinalComputer());
     }
 
-    /// <summary>Turns this frame's horizontal drag into a target offset inside the band and closes in on it.</summary>
+    /// <summary>
+    /// Turns this frame's horizontal drag, or the held steering keys or stick, into a target offset
+    /// inside the band and closes in on it (see <see cref="SteeringStep"/>).
+    /// </summary>
     public void Movement()
     {
         var input = Scene.Input;
-        if (input.TouchCount == 0) return;
-        touch = input.GetTouch(0);
+        float held = SteerControls.HeldPixels(input, Time.DeltaTime);
+        bool touched = input.TouchCount > 0;
+        if (!touched && held == 0f) return;
+        if (touched) touch = input.GetTouch(0);
 
         var local = Transform.LocalPosition;
         if (targetX == NoTarget) targetX = local.X;
 
-        if (touch.Phase != TouchPhase.Moved || !follower.Follow) return;
+        float dx;
+        if (touched && touch.Phase == TouchPhase.Moved) dx = touch.DeltaPosition.X;
+        else if (held != 0f) dx = held;
+        else return;
+        if (!follower.Follow) return;
 
-        float dx = touch.DeltaPosition.X;
         float h = playerProgress.GetHorizontalSpeedByEnergy();
-        targetX += dx * h / debuff * Time.DeltaTime * screenMultiplier;
+        targetX = SteeringStep.NextTarget(targetX, dx, h, debuff, screenMultiplier, clampValue);
 
-        if (targetX < -clampValue) targetX = -clampValue;
-        if (targetX > clampValue) targetX = clampValue;
-
-        float newX = local.X + (targetX - local.X) * ApproachFactor;
+        float newX = SteeringStep.Approach(local.X, targetX, Time.DeltaTime);
         Transform.LocalPosition = new Vector3(newX, 0f, local.Z);
 
         if (isKiteSurfing && kiteWing != null) kiteWing.LocalEulerAngles = new Vector3(0f, targetX * wingSpeed, 0f);
@@ -127,7 +132,12 @@ public partial class PlayerController : Component, IUpdatable
 
     public void SetFollowerComputer(TrackSpline computer) => follower.Spline = computer;
 
-    public void StartFollower() => follower.Follow = true;
+    public void StartFollower()
+    {
+        follower.Follow = true;
+        // A new run: its first stop request is honoured, whenever it comes.
+        _stopAccepted = false;
+    }
 
     /// <summary>Stops the rider for <paramref name="second"/> seconds, then gives back the speed it had.</summary>
     public IEnumerator<Wait> ChangeSpeedForSecond(float second)

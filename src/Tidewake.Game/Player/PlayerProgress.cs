@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Player;
 
 /// <summary>The rider's energy (1.0 = 100 points), experience and level.</summary>
@@ -49,10 +51,13 @@ public class PlayerProgress : Component
     /// <summary>Adds whole experience points (the value is truncated towards zero); moves the level by at most one.</summary>
     public void UpdateCharacterExp(float value)
     {
+        int scooter = currentLevel;
         currentExp += (int)value;
         if (currentExp >= ExpPerLevel) UpdateCharacterLevel(+1);
         if (currentExp < 0) UpdateCharacterLevel(-1);
         Hud()?.UpdateLevelDisplay();
+        // A new scooter is the bigger moment; it stands for the level gained with it.
+        if ((int)value >= 1) Scene.Audio.Play(currentLevel > scooter ? GameCues.Evolve : GameCues.LevelUp);
     }
 
     private void UpdateCharacterLevel(int value)

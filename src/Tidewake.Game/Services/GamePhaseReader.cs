@@ -44,8 +44,8 @@ public static class GamePhaseReader
         return rider != null ? rider.Transform.LocalPosition.X : 0f;
     }
 
-    /// <summary>Whether the game is paused. The pause feature answers here; until it lands, never.</summary>
-    private static bool IsPaused(Scene scene) => false;
+    /// <summary>Whether the game is paused (the pause panel, or the window lost its focus); its time then stands still.</summary>
+    private static bool IsPaused(Scene scene) => scene.Paused;
 
     private static T? Live<T>(T? component, Scene scene) where T : Component =>
         component != null && !component.IsDestroyed && ReferenceEquals(component.Entity.Scene, scene) ? component : null;

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Track;
 
 /// <summary>One gate: applies its effect to the riding rider once, then hides its pair.</summary>
@@ -27,6 +29,7 @@ public class Gate : Component, ITriggerHandler
     public void ApplyEffect()
     {
         applyed = true;
+        Scene.Audio.Play(value > 0f ? GameCues.GateGood : GameCues.GateBad);
         var rider = PlayerController.Instance();
         string? effect = null;
         switch (gateType)

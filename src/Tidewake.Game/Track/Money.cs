@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Track;
 
 /// <summary>A coin: pays the income when the rider touches it, then shrinks away.</summary>
@@ -21,6 +23,7 @@ public class Money : Component, ITriggerHandler
     private void Collect()
     {
         _isCollected = true;
+        Scene.Audio.Play(GameCues.Coin);
         // The income is read now: a later upgrade does not change money already in flight.
         int income = UpgradeManager.Instance().currentIncome;
         StartRoutine(UIManager.Instance().AddMoneyWithAnimation(income));

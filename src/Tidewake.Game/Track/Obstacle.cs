@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Track;
 
 /// <summary>A floating hazard that drains energy on every touch.</summary>
@@ -10,6 +12,7 @@ public class Obstacle : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         if (other.Entity.Layer != RiderLayer) return;
+        Scene.Audio.Play(GameCues.ObstacleHit);
         // Points in tenths: a damage of 50 reads as 5 points off the energy.
         PlayerController.Instance().playerProgress.UpdateCharacterEnergy(damage / -10f);
     }

@@ -1,3 +1,5 @@
+using Tidewake.Game.Audio;
+
 namespace Tidewake.Game.Track;
 
 /// <summary>A speed zone: sets the follow speed on enter and on leave, without easing.</summary>
@@ -10,7 +12,9 @@ public class SpeedChanger : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer) PlayerController.Instance().follower.FollowSpeed = enterSpeed;
+        if (other.Entity.Layer != RiderLayer) return;
+        PlayerController.Instance().follower.FollowSpeed = enterSpeed;
+        Scene.Audio.Play(GameCues.SpeedZone);
     }
 
     public void OnTriggerExit(Collider other)

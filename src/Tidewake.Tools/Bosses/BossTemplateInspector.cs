@@ -56,7 +56,10 @@ public static class BossTemplateInspector
         return result;
     }
 
-    /// <summary>Parts with no chain of overlapping volumes to a centre part (a centre part counts only through a neighbour).</summary>
+    /// <summary>
+    /// Parts with no chain of overlapping volumes to a centre part. A centre part is linked only
+    /// through its neighbours, as in the game, except one that has none at all: it holds itself up.
+    /// </summary>
     public static List<int> UnlinkedParts(Entity template) => UnlinkedParts(template, -1);
 
     /// <summary>
@@ -71,8 +74,11 @@ public static class BossTemplateInspector
         var queue = new Queue<int>();
         for (int i = 0; i < centers.Length; i++)
             if (centers[i] && i != fallen)
+            {
+                if (neighbours[i].Count == 0) linked[i] = true;
                 foreach (int n in neighbours[i])
                     if (n != fallen && !linked[n]) { linked[n] = true; queue.Enqueue(n); }
+            }
         while (queue.Count > 0)
         {
             int p = queue.Dequeue();

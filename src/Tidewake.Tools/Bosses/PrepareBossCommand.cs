@@ -14,9 +14,8 @@ public static class PrepareBossCommand
 {
     public static int Run(string modelPath, TextWriter output)
     {
-        string path = modelPath.EndsWith(".vox", StringComparison.OrdinalIgnoreCase)
-            ? modelPath[..^4] + BossSidecar.Extension
-            : modelPath;
+        // A .vox stands for itself and the sidecar beside it, if there is one.
+        string path = modelPath;
         BossModel model;
         Tidewake.Engine.Scenes.Entity template;
         try

@@ -10,10 +10,12 @@ public class StopRuleTests
     {
         public int[] FinishOnFrames = Array.Empty<int>();
         public int ReloadOnFrame = -1;
+        public int QuitOnFrame = -1;
         public int Finished;
 
         public void Update()
         {
+            if (Time.FrameCount == QuitOnFrame) Scene.RequestQuit();
             if (Array.IndexOf(FinishOnFrames, (int)Time.FrameCount) >= 0) Finished++;
             if (Time.FrameCount == ReloadOnFrame) Scene.RequestReload();
         }
@@ -44,6 +46,18 @@ public class StopRuleTests
         Assert.Equal(0, HeadlessRunner.Run(host, rule, TextWriter.Null));
         Assert.Equal(9, host.Current.Time.FrameCount);
         Assert.Equal(2, rule.FinishedRuns);
+    }
+
+    [Fact]
+    public void Quit_from_the_game_stops_in_that_frame_with_status_0_even_with_runs_left()
+    {
+        var host = Host(new[] { 2 });
+        host.Current.FindComponent<FakeRuns>()!.QuitOnFrame = 7;
+        var rule = new StopRule(null, 5, Count);
+
+        Assert.Equal(0, HeadlessRunner.Run(host, rule, TextWriter.Null));
+        Assert.Equal(7, host.Current.Time.FrameCount);
+        Assert.Equal(StopReason.Quit, rule.Check(host, 7));
     }
 
     [Fact]

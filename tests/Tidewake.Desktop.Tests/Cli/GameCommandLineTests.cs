@@ -22,15 +22,27 @@ public class GameCommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var options = GameCommandLine.TryParse(
-            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes", "--frame-log", "frames.csv" },
+            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes", "--frame-log", "frames.csv", "--record-audio", "run.WAV" },
             out var errors);
 
         Assert.Empty(errors);
         Assert.Equal(new GameOptions
         {
-            Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280,
-            TargetFps = 0, Demo = "cubes", ReportFps = true, FrameLogPath = "frames.csv",
+            Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280, SizeGiven = true,
+            TargetFps = 0, Demo = "cubes", ReportFps = true, FrameLogPath = "frames.csv", RecordAudioPath = "run.WAV",
         }, options);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--width 720", true)]
+    [InlineData("--height 1280", true)]
+    [InlineData("--frames 5", false)]
+    public void Only_a_size_given_on_the_command_line_overrides_the_windows_last_size(string line, bool given)
+    {
+        var options = GameCommandLine.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var errors);
+        Assert.Empty(errors);
+        Assert.Equal(given, options!.SizeGiven);
     }
 
     [Theory]
@@ -40,6 +52,7 @@ public class GameCommandLineTests
     [InlineData("--width 10", "--width must be at least 64")]
     [InlineData("--fps -1", "--fps must be at least 0")]
     [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--record-audio run.mp3", "--record-audio 'run.mp3': the file name must end in .wav")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--demo nothing", "nothing")]

@@ -34,4 +34,13 @@ public class KeyMapTests
             if (k == key) found.Add(raylibKey);
         Assert.Equal(new[] { expected }, found);
     }
+
+    [Theory]
+    [InlineData(Raylib_cs.KeyboardKey.Escape, Key.Escape)]
+    [InlineData(Raylib_cs.KeyboardKey.LeftAlt, Key.LeftAlt)]
+    [InlineData(Raylib_cs.KeyboardKey.RightShift, Key.RightShift)]
+    [InlineData(Raylib_cs.KeyboardKey.F11, Key.F11)]
+    [InlineData(Raylib_cs.KeyboardKey.Kp5, Key.None)]
+    public void A_window_key_leads_back_to_its_engine_key_or_to_none(Raylib_cs.KeyboardKey raylib, Key expected) =>
+        Assert.Equal(expected, KeyMap.FromRaylib(raylib));
 }

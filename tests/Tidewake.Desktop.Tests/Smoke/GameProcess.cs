@@ -39,19 +39,57 @@ public static class GameProcess
         return new Running(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
-    /// <summary>A started game whose output is collected while it runs.</summary>
+    /// <summary>A started game whose output is collected while it runs; its error lines can be waited for.</summary>
     public sealed class Running : IDisposable
     {
         private readonly Process _process;
         private readonly Task<string> _output;
-        private readonly Task<string> _error;
+        private readonly List<string> _errorLines = new();
+        private readonly TaskCompletionSource _errorDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         internal Running(Process process)
         {
             _process = process;
             _process.StandardInput.Close();
             _output = _process.StandardOutput.ReadToEndAsync();
-            _error = _process.StandardError.ReadToEndAsync();
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null)
+                {
+                    _errorDone.TrySetResult();
+                    return;
+                }
+                lock (_errorLines)
+                {
+                    _errorLines.Add(e.Data);
+                    Monitor.PulseAll(_errorLines);
+                }
+            };
+            _process.BeginErrorReadLine();
+        }
+
+        /// <summary>
+        /// Waits until the game writes an error-stream line holding <paramref name="text"/> after the
+        /// first <paramref name="skip"/> lines; returns that line and its index. Throws with everything
+        /// written so far when it does not come or the game ends first.
+        /// </summary>
+        public (string Line, int Index) WaitForLine(string text, int skip = 0, int timeoutSeconds = 60)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+            lock (_errorLines)
+            {
+                int i = skip;
+                while (true)
+                {
+                    for (; i < _errorLines.Count; i++)
+                        if (_errorLines[i].Contains(text, StringComparison.Ordinal)) return (_errorLines[i], i);
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || (_process.HasExited && _errorDone.Task.IsCompleted))
+                        throw new TimeoutException($"the game wrote no line with '{text}'; it wrote:\n{string.Join('\n', _errorLines)}");
+                    // Woken by every new line; the short wait only notices an exit.
+                    Monitor.Wait(_errorLines, TimeSpan.FromMilliseconds(Math.Min(250, left.TotalMilliseconds)));
+                }
+            }
         }
 
         public Result WaitForExit(int timeoutSeconds)
@@ -60,10 +98,16 @@ public static class GameProcess
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {_error.Result}");
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; its errors: {Errors()}");
             }
             _process.WaitForExit();
-            return new Result(_process.ExitCode, _output.Result, _error.Result);
+            _errorDone.Task.Wait(TimeSpan.FromSeconds(10));
+            return new Result(_process.ExitCode, _output.Result, Errors());
+        }
+
+        private string Errors()
+        {
+            lock (_errorLines) return string.Join('\n', _errorLines);
         }
 
         public void Dispose()

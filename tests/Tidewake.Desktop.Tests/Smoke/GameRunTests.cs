@@ -45,6 +45,41 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_records_its_sound_exactly_frame_for_frame_the_same_every_time()
+    {
+        short[] Record(string name)
+        {
+            var wav = Path.Combine(_dir, name + ".wav");
+            var frames = Path.Combine(_dir, name + ".csv");
+            var data = Path.Combine(_dir, name);
+            var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--data-dir", data, "--record-audio", wav, "--frame-log", frames }, NoDisplay);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var samples = Tidewake.Engine.Audio.WavReader.ReadSamples(wav, out int rate);
+            Assert.Equal(48000, rate);
+            var rows = File.ReadAllLines(frames).Skip(1).Select(l => l.Split(',')).ToArray();
+            // 1/60 s a frame is 800 samples a frame, not one more or less over the whole run.
+            Assert.Equal(rows.Length * 800, samples.Length);
+            var boss = rows.Select((cells, i) => (cells[2], i)).Where(r => r.Item1 == "boss").Select(r => r.i).ToArray();
+            Assert.NotEmpty(boss);
+            int bossPeak = boss.Max(f => Enumerable.Range(f * 800, 800).Max(i => Math.Abs((int)samples[i])));
+            Assert.True(bossPeak > 8000, $"the boss is hardly heard (peak {bossPeak})");
+            Assert.DoesNotContain(samples, v => v == short.MaxValue || v == short.MinValue);
+            return samples;
+        }
+
+        Assert.Equal(Record("first"), Record("second"));
+    }
+
+    [Fact]
+    public void A_sound_recording_that_cannot_be_written_stops_the_game_with_the_file_named()
+    {
+        var wav = Path.Combine(_dir, "no-such-folder", "run.wav");
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", DataDir, "--record-audio", wav }, NoDisplay);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains($"Cannot write the sound recording '{wav}'", result.Error);
+    }
+
+    [Fact]
     public void A_headless_run_writes_its_frame_log_and_reports_its_phases()
     {
         var logFile = Path.Combine(_dir, "frames.csv");

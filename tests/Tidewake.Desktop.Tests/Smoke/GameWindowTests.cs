@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Tidewake.Desktop.Tests.Smoke;
 
 /// <summary>The built game run as a player would: in a window on a virtual display, and without one.</summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
@@ -20,6 +21,35 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private string DataDir => Path.Combine(_dir, "data");
+
+    [WindowFact]
+    public void Without_an_audio_device_the_window_runs_silent_saying_so_once_and_still_records_its_sound()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var wav = Path.Combine(_dir, "window.wav");
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "30", "--record-audio", wav, "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, [Tidewake.Desktop.Audio.AudioDeviceProbe.SwitchVariable] = "off" });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        int lines = result.Error.Split('\n').Count(l => l.Contains("the game runs silent", StringComparison.Ordinal));
+        Assert.Equal(1, lines);
+        Assert.Contains(Tidewake.Desktop.Audio.AudioDeviceProbe.TurnedOffMessage, result.Error);
+        Assert.True(Tidewake.Engine.Audio.WavReader.ReadSamples(wav, out _).Length > 0);
+    }
+
+    [WindowFact]
+    public void On_a_machine_without_sound_the_audio_library_is_not_started_and_the_game_says_so_once()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        if (Tidewake.Desktop.Audio.AudioDeviceProbe.FindProblem() == null) return; // this machine has sound
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "20", "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, [Tidewake.Desktop.Audio.AudioDeviceProbe.SwitchVariable] = null });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Single(result.Error.Split('\n'), l => l.Contains(Tidewake.Desktop.Audio.AudioDeviceProbe.NoDeviceMessage, StringComparison.Ordinal));
+    }
 
     [WindowFact]
     public void It_draws_frames_in_a_window_and_writes_a_screenshot_with_x_to_the_right()

@@ -93,6 +93,23 @@ public class ConnectivityTests
         Assert.False(boss.bossParts[0].connectedToCenter); // a centre part is no anchor of its own
     }
 
+    [Fact]
+    public void A_centre_part_that_never_had_a_neighbour_holds_itself_up_but_one_left_alone_falls()
+    {
+        using var s = new FinaleTestScene();
+        // 0: a centre standing apart; 1: a centre whose only neighbour, 2, falls.
+        var boss = s.PlaceBoss(Build(Part(10, center: true), Part(10, center: true), Part(10)));
+        Link(boss, 1, 2);
+        s.Final.RemovePartBecauseConnectivty(2);
+
+        Climb(s, boss, 0, 1);
+
+        Assert.True(boss.bossParts[0].Entity.ActiveSelf);
+        Assert.True(boss.bossParts[0].connectedToCenter);
+        Assert.False(boss.bossParts[1].Entity.ActiveSelf);
+        Assert.Equal(new[] { 2, 1 }, s.Final.RemovedPartIds);
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]

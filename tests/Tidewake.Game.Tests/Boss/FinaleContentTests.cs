@@ -5,6 +5,7 @@ using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.Boss;
 
@@ -78,7 +79,7 @@ public class FinaleContentTests
     {
         var scene = new Scene();
         var bar = scene.CreateEntity("Bar").AddComponent<UiImage>();
-        var build = FinaleBuilder.Build(scene, bar, _ => new Entity("boss"));
+        var build = FinaleBuilder.Build(scene, bar, BossListReader.Read(RepositoryContent.Folder), _ => new Entity("boss"));
         var final = build.FinalPart;
 
         Assert.Same(final, FinalPart.Instance());
@@ -88,7 +89,7 @@ public class FinaleContentTests
         Assert.Equal(5, final.ramps.Count);
         Assert.All(final.ramps, r => Assert.False(r.ramp.ActiveSelf));
         Assert.All(final.ramps, r => Assert.NotNull(r.ramp.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
-        Assert.Equal(BossTable.Entries.Select(e => e.Reference), final.bosses.Select(b => b.bossReferance));
+        Assert.Equal(BossListReader.Read(RepositoryContent.Folder).Select(b => b.bossReferance), final.bosses.Select(b => b.bossReferance));
         Assert.All(final.bosses, b => Assert.StartsWith("bosses/", b.bossReferance));
         Assert.True(final.GetComponent<BoxCollider>()!.IsTrigger);
 

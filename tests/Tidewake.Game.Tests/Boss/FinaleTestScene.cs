@@ -229,7 +229,7 @@ public sealed class FinaleTestScene : IDisposable
     {
         if (Shipped)
         {
-            var build = FinaleBuilder.Build(Scene, HealthBar);
+            var build = FinaleBuilder.Build(Scene, HealthBar, BossListReader.Read(RepositoryContent.Folder));
             Final = build.FinalPart;
             Sweeper = build.Sweep;
             Ramps = build.FinalPart.ramps;

@@ -14,13 +14,13 @@ namespace Tidewake.Game.Tests.Boss;
 [Collection(FinaleSceneCollection.Name)]
 public class RealBossFinaleTests
 {
-    public static TheoryData<int> TableEntries => new(Enumerable.Range(0, BossTable.Entries.Length));
+    public static TheoryData<int> TableEntries => new(Enumerable.Range(0, BossListReader.Read(RepositoryContent.Folder).Length));
 
     private static (FinaleTestScene Scene, BossMain Boss) Load(int entry)
     {
         var s = new FinaleTestScene();
         s.Scene.Assets = new AssetLoader(RepositoryContent.Folder, s.Log) { ReadOnCallingThread = true };
-        s.Final.bosses = BossTable.Create();
+        s.Final.bosses = BossListReader.Read(RepositoryContent.Folder);
         s.Final.bossTemplateReader = FinaleBossTemplates.Load;
         s.Final.SpawnBoss(entry);
         var boss = s.DeliverBoss() ?? throw new Xunit.Sdk.XunitException($"boss {entry} did not load: {string.Join("; ", s.Errors)}");
@@ -119,7 +119,7 @@ public class RealBossFinaleTests
     public void Every_final_ramp_runs_through_every_boss_of_the_table()
     {
         var scene = new Scene();
-        foreach (var (_, reference) in BossTable.Entries)
+        foreach (var reference in BossListReader.Read(RepositoryContent.Folder).Select(b => b.bossReferance))
         {
             var boss = FinaleBossTemplates.Load(Path.Combine(RepositoryContent.Folder, reference)).GetComponent<BossMain>()!;
             var pieces = new List<Vector3>();

@@ -41,8 +41,8 @@ public class VoxFormatTests
     public void Unknown_chunks_are_skipped()
     {
         var bytes = VoxWriter.ToBytes(TwoModels()).ToList();
-        // A scene-graph chunk inserted as MAIN's first child, with MAIN's children length grown to match.
-        var extra = new List<byte>(Encoding.ASCII.GetBytes("nTRN"));
+        // A chunk of a kind the reader does not know, inserted as MAIN's first child, with MAIN's children length grown to match.
+        var extra = new List<byte>(Encoding.ASCII.GetBytes("ZZZZ"));
         extra.AddRange(Int(5));
         extra.AddRange(Int(0));
         extra.AddRange(new byte[5]);
@@ -70,7 +70,7 @@ public class VoxFormatTests
         yield return new object[] { "voxel count larger than the chunk", Patch(good, 56, Int(1000)), "offset 44 (chunk 'XYZI' of model 0)", "1000 voxels" };
         yield return new object[] { "size zero", Patch(good, 40, Int(0)), "offset 20 (chunk 'SIZE')", "size 3x2x0" };
         yield return new object[] { "XYZI without SIZE", Patch(good, 20, Encoding.ASCII.GetBytes("SIZF")), "chunk 'XYZI'", "no SIZE chunk before it" };
-        yield return new object[] { "no palette", Patch(good, good.Length - 1036, Encoding.ASCII.GetBytes("RGBX")), "offset 8 (chunk 'MAIN')", "no RGBA palette" };
+        yield return new object[] { "a version from the future", Patch(good, 4, Int(300)), "offset 4", "version 300" };
         yield return new object[] { "chunk longer than its parent", Patch(good, 48, Int(int.MaxValue)), "offset 44 (chunk 'XYZI')", "only" };
     }
 

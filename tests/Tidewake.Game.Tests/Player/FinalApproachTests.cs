@@ -96,7 +96,7 @@ public class FinalApproachTests
     }
 
     [Fact]
-    public void A_stop_in_the_first_seven_seconds_of_the_game_is_ignored()
+    public void A_stop_in_the_first_seven_seconds_of_the_game_is_honoured_so_a_run_sped_up_by_G_still_ends()
     {
         using var s = new FinaleTestScene();
         s.Follower.Follow = true;
@@ -105,9 +105,24 @@ public class FinalApproachTests
         s.Breaker.StartRoutine(s.Rider.DisableFollower(0f));
         s.StepSeconds(1f);
 
-        Assert.True(s.Follower.Follow);
-        Assert.Equal(0f, s.Rider.lastTime);
-        Assert.False(s.Level.Entity.IsDestroyed);
+        Assert.False(s.Follower.Follow);
+        Assert.True(s.Rider.lastTime > 4.9f && s.Rider.lastTime < 5.1f);
+        Assert.True(s.Level.Entity.IsDestroyed);
+    }
+
+    [Fact]
+    public void After_the_next_start_tap_a_stop_is_honoured_even_within_seven_seconds_of_the_last()
+    {
+        using var s = Riding();
+        s.Breaker.StartRoutine(s.Rider.DisableFollower(0f));
+        float first = s.Rider.lastTime;
+        s.Step();
+        s.Rider.StartFollower();
+        s.StepSeconds(0.5f);
+
+        s.Breaker.StartRoutine(s.Rider.DisableFollower(0f));
+        Assert.True(s.Rider.lastTime > first);
+        Assert.False(s.Follower.Follow);
     }
 
     [Theory]

@@ -21,8 +21,9 @@ internal sealed class RiderTestRig
     public const float Frame = 1f / 60f;
     public const float TouchY = 900f;
 
-    public RiderTestRig(float horizontalSpeed = 1f, float screenMultiplier = 0.6f, bool following = true)
+    public RiderTestRig(float horizontalSpeed = 1f, float screenMultiplier = 0.6f, bool following = true, float frame = Frame)
     {
+        FrameDelta = frame;
         Scene = new Scene(7);
         Scene.Log.AddSink(LogSink);
 
@@ -83,6 +84,9 @@ internal sealed class RiderTestRig
 
     public Scene Scene { get; }
 
+    /// <summary>The delta time each stepped frame takes (60 FPS unless the rig was made for another rate).</summary>
+    public float FrameDelta { get; }
+
     public MemoryLogSink LogSink { get; } = new();
 
     public TrackSpline Track { get; }
@@ -107,7 +111,7 @@ internal sealed class RiderTestRig
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Scene.Step(Frame);
+        for (int i = 0; i < frames; i++) Scene.Step(FrameDelta);
     }
 
     /// <summary>The finger comes down at <paramref name="x"/> in this frame.</summary>
@@ -144,7 +148,15 @@ internal sealed class RiderTestRig
 
     /// <summary>Where targetX goes for a drag of <paramref name="dx"/> in one frame, before clamping.</summary>
     public float TargetStep(float dx) =>
-        dx * Progress.GetHorizontalSpeedByEnergy() / Rider.debuff * Frame * Rider.screenMultiplier;
+        SteeringStep.TargetDelta(dx, Progress.GetHorizontalSpeedByEnergy(), Rider.debuff, Rider.screenMultiplier);
+
+    /// <summary>One frame with a key held down, let go at the end of the frame.</summary>
+    public void HoldKey(Tidewake.Engine.Input.Key key, int frames = 1)
+    {
+        Scene.Input.FeedKey(key, true);
+        Step(frames);
+        Scene.Input.FeedKey(key, false);
+    }
 
     private float _pointerX;
 }

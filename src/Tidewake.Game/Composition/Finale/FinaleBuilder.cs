@@ -9,10 +9,11 @@ public static class FinaleBuilder
 {
     /// <param name="healthBar">The HUD's boss health bar.</param>
     /// <param name="bossTemplateReader">Turns a boss file into a boss template; <see cref="FinaleBossTemplates.Load"/> when not given.</param>
-    /// <param name="bosses">The boss table; <see cref="BossTable.Create"/> when not given.</param>
-    public static FinaleBuild Build(Scene scene, UiImage healthBar, Func<string, Entity>? bossTemplateReader = null, BossProperties[]? bosses = null)
+    /// <param name="bosses">The boss list (see <see cref="BossListReader"/>), in the order the player meets them.</param>
+    public static FinaleBuild Build(Scene scene, UiImage healthBar, BossProperties[] bosses, Func<string, Entity>? bossTemplateReader = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(bosses);
         var root = scene.CreateEntity("Finale");
         var ramps = FinalRampBuilder.Build(scene, root.CreateChild("Final ramps").Transform);
 
@@ -45,7 +46,7 @@ public static class FinaleBuilder
             _finalDestroyer = sweep,
             hpProgressImage = healthBar,
             ramps = ramps,
-            bosses = bosses ?? BossTable.Create(),
+            bosses = bosses,
             bossTemplateReader = bossTemplateReader ?? FinaleBossTemplates.Load,
         });
         return new FinaleBuild(root, finalPart, sweep, stopper, ramps);

@@ -37,6 +37,7 @@ public static class HudBuilder
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateEntity("HUD");
         if (scene.FindComponent<InterfaceInput>(includeInactive: true) == null) root.AddComponent<InterfaceInput>();
+        if (scene.FindComponent<InterfaceFocus>(includeInactive: true) == null) root.AddComponent<InterfaceFocus>();
 
         var main = BuildMainCanvas(scene, root, levelIndex, out var parts);
         var loading = BuildLoadingScreen(scene, root, out var bar, out var caption, out var message);
@@ -78,6 +79,7 @@ public static class HudBuilder
             TapToStart = parts.TapToStart,
             StartPanel = parts.StartPanel,
             StartButton = parts.StartButton,
+            SteerHint = parts.SteerHint,
             UpgradePanel = parts.UpgradePanel,
             ResetButton = parts.ResetButton,
         };
@@ -95,6 +97,7 @@ public static class HudBuilder
         public Entity TapToStart = null!;
         public Entity StartPanel = null!;
         public UiButton StartButton = null!;
+        public UiText SteerHint = null!;
         public Entity UpgradePanel = null!;
         public UiButton ResetButton = null!;
     }
@@ -112,7 +115,7 @@ public static class HudBuilder
         parts.StartPanel = UiParts.Element(scene, "Start Panel", canvas, UiParts.Centre, new Vector2(0f, 110f), new Vector2(Width, 1300f));
         parts.StartButton = parts.StartPanel.AddComponent<UiButton>();
         var hint = UiParts.Element(scene, "Steer Hint", parts.StartPanel.Transform, UiParts.BottomCentre, new Vector2(0f, 60f), new Vector2(800f, 60f));
-        UiParts.AddText(hint, "DRAG LEFT AND RIGHT TO STEER", 38f, HudPalette.Foam.WithAlpha(0.85f));
+        parts.SteerHint = UiParts.AddText(hint, PlayControls.TouchHint, 38f, HudPalette.Foam.WithAlpha(0.85f));
 
         parts.EnergyPanel = BuildEnergyPanel(scene, canvas, new Vector2(SideMargin + PillWidth * 0.5f, pillY), parts);
         parts.LevelLabel = BuildLevelLabel(scene, canvas, new Vector2(0f, pillY), levelIndex);

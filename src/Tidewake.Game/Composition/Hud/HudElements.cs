@@ -22,6 +22,7 @@ public sealed class HudElements
     public required Entity TapToStart { get; init; }
     public required Entity StartPanel { get; init; }
     public required UiButton StartButton { get; init; }
+    public required UiText SteerHint { get; init; }
     public required Entity UpgradePanel { get; init; }
     public required UiButton ResetButton { get; init; }
 }

@@ -3,8 +3,9 @@ namespace Tidewake.Game.Composition.Levels;
 /// <summary>A parsed, validated level file.</summary>
 public sealed class LevelFile
 {
-    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects)
+    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects, string? look = null)
     {
+        Look = look;
         Source = source;
         Name = name;
         Track = track;
@@ -20,4 +21,7 @@ public sealed class LevelFile
     public IReadOnlyList<Vector3> Track { get; }
 
     public IReadOnlyList<LevelObjectSpec> Objects { get; }
+
+    /// <summary>The block's look file, a reference relative to the content folder ("looks/harbour.json"); null for none.</summary>
+    public string? Look { get; }
 }

@@ -6,9 +6,11 @@ namespace Tidewake.Game.Composition.Levels;
 /// Reads a level file:
 /// <code>
 /// { "name": "Harbour", "track": [[0,0,0], [0,0,20], ...],
+///   "look": "looks/harbour.json",
 ///   "objects": [ { "kind": "gatePair", "at": 18, "offset": 0, ...the kind's fields } ] }
 /// </code>
-/// "at" is metres along the track, "offset" metres to the right of its centre line.
+/// "at" is metres along the track, "offset" metres to the right of its centre line; "look" (optional)
+/// names the block's look file inside the content folder.
 /// Every fault is a <see cref="ContentException"/> naming the file and the field.
 /// </summary>
 public static class LevelFileReader
@@ -48,8 +50,16 @@ public static class LevelFileReader
                     objects.Add(spec);
                 }
             }
-            return new LevelFile(file, name, track, objects);
+            return new LevelFile(file, name, track, objects, ReadLook(root));
         }
+    }
+
+    private static string? ReadLook(SpecReader root)
+    {
+        if (!root.Has("look")) return null;
+        string look = root.String("look");
+        if (look.Trim().Length == 0) throw root.Fail("look", "the look file's reference is empty");
+        return look;
     }
 
     private static List<Vector3> ReadTrack(SpecReader root)

@@ -1,19 +1,27 @@
+using Tidewake.Game.Composition.World;
+
 namespace Tidewake.Game.Composition.Levels;
 
 /// <summary>
-/// Builds the level template from a level file: a root carrying <see cref="Level"/>, a "Track"
-/// child carrying the track spline, and every object placed along the track by its kind's builder.
+/// Builds the level template from a level file: a root carrying <see cref="Level"/> (and the
+/// block's <see cref="LevelLook"/> with its scenery when the file names a look), a "Track" child
+/// carrying the track spline, and every object placed along the track by its kind's builder.
 /// Builds only template entities, so it may run off the game thread.
 /// </summary>
 public static class LevelTemplateBuilder
 {
-    public static Entity Build(LevelFile file)
+    public static Entity Build(LevelFile file, BlockLook? look = null)
     {
         var root = new Entity($"Level {file.Name}");
         var trackEntity = root.CreateChild("Track");
         var spline = trackEntity.AddComponent<TrackSpline>();
         spline.SetPoints(file.Track);
         root.AddComponent(new Level.Level { levelSpline = spline });
+        if (look != null)
+        {
+            root.AddComponent(look.ToComponent());
+            SceneryBuilder.Build(root, look.Scenery);
+        }
 
         foreach (var spec in file.Objects)
         {
@@ -24,11 +32,35 @@ public static class LevelTemplateBuilder
         return root;
     }
 
-    /// <summary>Reads and builds a level file from disk; the asset loader calls it off the game thread.</summary>
-    public static Entity Load(string fullPath)
+    /// <summary>
+    /// Reads and builds a level file from disk; the asset loader calls it off the game thread. Its
+    /// look is looked up in <paramref name="content"/>; without one, in the folder above the level's
+    /// own (levels live in the content folder's "levels").
+    /// </summary>
+    public static Entity Load(string fullPath, ContentFolder? content = null)
     {
-        string text = File.ReadAllText(fullPath);
-        string name = Path.GetFileName(fullPath);
-        return Build(LevelFileReader.Read(name, text));
+        var file = Read(fullPath);
+        return Build(file, ReadLook(file, content ?? ContentAbove(fullPath)));
     }
+
+    public static LevelFile Read(string fullPath) => LevelFileReader.Read(Path.GetFileName(fullPath), File.ReadAllText(fullPath));
+
+    /// <summary>The level's look, read from its file; null when the level names none.</summary>
+    public static BlockLook? ReadLook(LevelFile file, ContentFolder content)
+    {
+        if (file.Look == null) return null;
+        if (!content.TryResolve(file.Look, out var path, out var error)) throw new ContentException(file.Source, "look", error);
+        if (!File.Exists(path)) throw new ContentException(file.Source, "look", $"no look file '{file.Look}' in the content folder '{content.Root}'");
+        try
+        {
+            return BlockLookReader.Load(path);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file.Source, "look", $"'{file.Look}' could not be read: {e.Message}");
+        }
+    }
+
+    public static ContentFolder ContentAbove(string levelPath) =>
+        new(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(levelPath))) ?? ".");
 }

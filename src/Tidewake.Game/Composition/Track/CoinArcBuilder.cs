@@ -26,7 +26,7 @@ public sealed class CoinArcBuilder : ITrackObjectBuilder
         }
     }
 
-    private static (int Count, float Spacing, float ArcHeight, float Height) Read(SpecReader r) =>
+    public static (int Count, float Spacing, float ArcHeight, float Height) Read(SpecReader r) =>
         (r.Int("count", min: 3, max: Coins.MaxCount),
          r.Float("spacing", CoinRowBuilder.DefaultSpacing, 0.3f, 20f),
          r.Float("arcHeight", DefaultArcHeight, 0.1f, 8f),

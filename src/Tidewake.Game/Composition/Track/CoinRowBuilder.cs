@@ -23,7 +23,7 @@ public sealed class CoinRowBuilder : ITrackObjectBuilder
             Coins.Build(levelRoot, placement.Shifted(i * spacing, 0f), height);
     }
 
-    private static (int Count, float Spacing, float Height) Read(SpecReader r) =>
+    public static (int Count, float Spacing, float Height) Read(SpecReader r) =>
         (r.Int("count", min: 1, max: Coins.MaxCount),
          r.Float("spacing", DefaultSpacing, 0.3f, 20f),
          r.Float("height", DefaultHeight, 0f, 5f));

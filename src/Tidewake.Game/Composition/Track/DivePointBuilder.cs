@@ -14,6 +14,7 @@ public sealed class DivePointBuilder : ITrackObjectBuilder
     public const float DefaultRange = 8f;
     public const float MaxRange = 40f;
     public const float DefaultWidth = 4f;
+    public const float TriggerDepth = 0.6f;
 
     /// <summary>The rider rides this far behind the track point the follower is at.</summary>
     public static float RiderGap => -PlayerController.RiderStartLocalPosition.Z;
@@ -36,7 +37,7 @@ public sealed class DivePointBuilder : ITrackObjectBuilder
         var point = levelRoot.CreateChild("Dive point");
         point.Transform.LocalPosition = placement.Position;
         point.Transform.LocalRotation = placement.Rotation;
-        point.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 2f, 0.6f), Center = new Vector3(0f, 0.5f, 0f) });
+        point.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 2f, TriggerDepth), Center = new Vector3(0f, 0.5f, 0f) });
         point.AddComponent(new DivePoint { diveRange = range });
         point.CreateChild("Swirl").AddComponent(new MeshRenderer
         {
@@ -56,7 +57,7 @@ public sealed class DivePointBuilder : ITrackObjectBuilder
         return mesh.ToMesh("Dive point");
     }
 
-    private static (float Range, float Width) Read(SpecReader r) =>
+    public static (float Range, float Width) Read(SpecReader r) =>
         (r.Float("range", DefaultRange, 0f, MaxRange),
          r.Float("width", DefaultWidth, 1f, 10f));
 }

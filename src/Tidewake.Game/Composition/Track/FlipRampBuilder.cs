@@ -62,7 +62,7 @@ public sealed class FlipRampBuilder : ITrackObjectBuilder
         return mesh.ToMesh("Flip ramp");
     }
 
-    private static (float Width, float Length, float Height) Read(SpecReader r) =>
+    public static (float Width, float Length, float Height) Read(SpecReader r) =>
         (r.Float("width", DefaultWidth, 1f, 8f),
          r.Float("length", DefaultLength, 1f, 10f),
          r.Float("height", DefaultHeight, 0.2f, 3f));

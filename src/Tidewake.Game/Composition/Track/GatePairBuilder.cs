@@ -5,13 +5,20 @@ namespace Tidewake.Game.Composition.Track;
 /// <summary>
 /// "gatePair": two gates across the track.
 /// <code>{ "kind": "gatePair", "at": 18, "left": { "type": "Energy", "value": 20 }, "right": { "type": "Money", "value": -5 } }</code>
-/// A side of type "Null" (its value may be left out) stands empty.
+/// A side of type "Null" (its value may be left out) stands empty. "spacing" (optional) is the
+/// distance between the two gates' middles.
 /// </summary>
 public sealed class GatePairBuilder : ITrackObjectBuilder
 {
     public const float MaxValue = 10000f;
     public const float SideOffset = 0.95f;
     public const float TriggerWidth = 1f;
+    public const float TriggerDepth = 0.6f;
+    public const float TriggerHeight = TrackLook.GateHeight;
+    public const float FrameWidth = TrackLook.GateWidth;
+    public const float DefaultSpacing = 2f * SideOffset;
+    public const float MinSpacing = 1f;
+    public const float MaxSpacing = 4f;
 
     public string Kind => "gatePair";
 
@@ -21,7 +28,13 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
         var right = ReadSide(spec.Reader, "right");
         if (left.gateType == GateType.Null && right.gateType == GateType.Null)
             throw spec.Reader.Fail(spec.Reader.Field("left"), "both sides are Null: the pair would show nothing");
+        ReadSpacing(spec.Reader);
     }
+
+    public static float ReadSpacing(SpecReader reader) => reader.Float("spacing", DefaultSpacing, MinSpacing, MaxSpacing);
+
+    /// <summary>The two sides as the level file gives them: left, then right.</summary>
+    public static (GateSpecs Left, GateSpecs Right) ReadSides(SpecReader reader) => (ReadSide(reader, "left"), ReadSide(reader, "right"));
 
     public void Build(LevelObjectSpec spec, TrackPlacement placement, Entity levelRoot)
     {
@@ -32,8 +45,9 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
         field.gateSprites = TrackLook.GateSprites();
         field.gateTransparentMaterial = TrackLook.GatePanels();
 
-        var left = BuildGate(pair, "LeftGate", -SideOffset, field.gateTransparentMaterial[1]);
-        var right = BuildGate(pair, "RightGate", SideOffset, field.gateTransparentMaterial[1]);
+        float half = ReadSpacing(spec.Reader) * 0.5f;
+        var left = BuildGate(pair, "LeftGate", -half, field.gateTransparentMaterial[1]);
+        var right = BuildGate(pair, "RightGate", half, field.gateTransparentMaterial[1]);
         field.gates = new[] { left.Entity, right.Entity };
         field.l_gateScript = left.Script;
         field.l_coloredGates = new List<Entity> { left.LossFrame, left.GainFrame };
@@ -63,7 +77,7 @@ public sealed class GatePairBuilder : ITrackObjectBuilder
         gate.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var script = gate.AddComponent<Gate>();
         // Narrower than the frame: the rider's body (0.4 m across its centre) never reaches both gates at once.
-        TrackBuild.AddBoxTrigger(gate, new Vector3(0f, TrackLook.GateHeight * 0.5f, 0f), new Vector3(TriggerWidth, TrackLook.GateHeight, 0.6f));
+        TrackBuild.AddBoxTrigger(gate, new Vector3(0f, TrackLook.GateHeight * 0.5f, 0f), new Vector3(TriggerWidth, TrackLook.GateHeight, TriggerDepth));
 
         var loss = gate.CreateChild("FrameLoss");
         TrackLook.AddRenderer(loss, TrackLook.GateFrame, TrackLook.LossFrame);

@@ -83,7 +83,7 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
         return c + r <= 1;
     }
 
-    private static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
+    public static float ReadWidth(LevelObjectSpec spec) => spec.Reader.Float("width", DefaultWidth, 2f, 2f * LevelFileReader.MaxOffset);
 
-    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 60f);
+    public static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 5f, 60f);
 }

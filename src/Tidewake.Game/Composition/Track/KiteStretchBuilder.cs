@@ -55,5 +55,5 @@ public sealed class KiteStretchBuilder : ITrackObjectBuilder
         return area.AddComponent<TriggerArea>();
     }
 
-    private static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 2f, 200f);
+    public static float ReadLength(LevelObjectSpec spec) => spec.Reader.Float("length", DefaultLength, 2f, 200f);
 }

@@ -10,6 +10,8 @@ namespace Tidewake.Game.Composition.Track;
 public sealed class ObstacleBuilder : ITrackObjectBuilder
 {
     public const float MaxDamage = 1000f;
+    public const float TouchRadius = 0.6f;
+    public const float TouchHeight = 0.35f;
 
     public const string Mine = "mine";
     public const string Barrel = "barrel";
@@ -23,7 +25,7 @@ public sealed class ObstacleBuilder : ITrackObjectBuilder
         var (damage, look) = Read(spec.Reader);
         var root = TrackBuild.Place(levelRoot, "Obstacle", placement);
         root.AddComponent<Obstacle>().damage = damage;
-        TrackBuild.AddSphereTrigger(root, new Vector3(0f, 0.35f, 0f), 0.6f);
+        TrackBuild.AddSphereTrigger(root, new Vector3(0f, TouchHeight, 0f), TouchRadius);
 
         // The look bobs on the water; the touch volume stays put.
         var bob = root.CreateChild("Float");
@@ -43,6 +45,6 @@ public sealed class ObstacleBuilder : ITrackObjectBuilder
         }
     }
 
-    private static (float Damage, string Look) Read(SpecReader r) =>
+    public static (float Damage, string Look) Read(SpecReader r) =>
         (r.Float("damage", min: 0f, max: MaxDamage), TrackBuild.Choice(r, "look", Mine, Mine, Barrel));
 }

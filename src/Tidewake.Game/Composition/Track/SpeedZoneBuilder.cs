@@ -45,7 +45,7 @@ public sealed class SpeedZoneBuilder : ITrackObjectBuilder
         }
     }
 
-    private static (float Length, int Enter, int Exit) Read(SpecReader r) =>
+    public static (float Length, int Enter, int Exit) Read(SpecReader r) =>
         (r.Float("length", min: 2f, max: 100f),
          r.Int("enterSpeed", min: 1, max: MaxSpeed),
          r.Int("exitSpeed", NormalSpeed, 1, MaxSpeed));

@@ -1,20 +1,33 @@
 namespace Tidewake.Game.Composition.Voxels;
 
 /// <summary>
-/// Reads a boss from its sidecar and .vox file and checks that the two agree: every part names an
-/// existing model, no model is used twice or left over, and no two parts fill the same cell.
+/// Reads a boss from a .vox file and the sidecar beside it, if any. A sidecar that places the
+/// parts is checked against the file (every part names an existing model, no model is used twice
+/// or left over, no two parts fill the same cell); otherwise the file's scene places them (see
+/// <see cref="BossSceneBuilder"/>) and a sidecar only overrides what it names.
 /// </summary>
 public static class BossModelLoader
 {
-    public static BossModel Load(string sidecarPath)
+    /// <param name="path">A sidecar (<c>.boss.json</c>) or a <c>.vox</c> file, with or without a sidecar beside it.</param>
+    public static BossModel Load(string path)
     {
-        var sidecar = BossSidecarReader.Read(sidecarPath);
+        if (!path.EndsWith(".vox", StringComparison.OrdinalIgnoreCase)) return LoadSidecar(path, null);
+        string sidecarPath = path[..^4] + BossSidecar.Extension;
+        if (File.Exists(sidecarPath)) return LoadSidecar(sidecarPath, path);
+        if (!File.Exists(path)) throw new BossContentException(path, "file", "does not exist");
+        return BossSceneBuilder.Build(VoxReader.Read(path), path);
+    }
+
+    private static BossModel LoadSidecar(string sidecarPath, string? voxPath)
+    {
+        var (placed, overrides) = BossSidecarReader.ReadAny(sidecarPath);
         string folder = Path.GetDirectoryName(Path.GetFullPath(sidecarPath)) ?? ".";
-        string voxPath = Path.Combine(folder, sidecar.Model);
+        string? named = placed?.Model ?? overrides!.Model;
+        voxPath ??= Path.Combine(folder, named ?? Path.GetFileName(sidecarPath)[..^BossSidecar.Extension.Length] + ".vox");
         if (!File.Exists(voxPath))
-            throw new BossContentException(sidecarPath, "model", $"'{sidecar.Model}' does not exist beside the sidecar");
+            throw new BossContentException(sidecarPath, "model", $"'{Path.GetFileName(voxPath)}' does not exist beside the sidecar");
         var vox = VoxReader.Read(voxPath);
-        return Combine(sidecar, vox, sidecarPath, voxPath);
+        return placed != null ? Combine(placed, vox, sidecarPath, voxPath) : BossSceneBuilder.Build(vox, voxPath, overrides, sidecarPath);
     }
 
     public static BossModel Combine(BossSidecar sidecar, VoxFile vox, string sidecarFile, string voxFile)

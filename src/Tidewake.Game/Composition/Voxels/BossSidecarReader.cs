@@ -3,15 +3,27 @@ using System.Text.Json;
 
 namespace Tidewake.Game.Composition.Voxels;
 
-/// <summary>Reads and checks a <see cref="BossSidecar"/>; every fault names the file and the JSON field.</summary>
+/// <summary>
+/// Reads and checks a boss sidecar; every fault names the file and the JSON field. A sidecar whose
+/// parts name their models and offsets places the boss itself (<see cref="BossSidecar"/>, every
+/// field required); one whose parts name neither only overrides what a scene file places
+/// (<see cref="BossSceneOverrides"/>, every field optional).
+/// </summary>
 public static class BossSidecarReader
 {
     private static readonly string[] TopFields = { "name", "model", "voxelSize", "position", "parts" };
     private static readonly string[] PartFields = { "name", "model", "center", "offset" };
+    private static readonly string[] OverridePartFields = { "name", "center" };
 
     public const long MaxFileBytes = 1024 * 1024;
 
-    public static BossSidecar Read(string path)
+    public static BossSidecar Read(string path) =>
+        ReadAny(path).Placed ?? throw new BossContentException(path, "parts", "the parts name no models and offsets: this sidecar overrides a scene file and places nothing itself");
+
+    /// <summary>Reads a sidecar of either kind: exactly one of the two results is set.</summary>
+    public static (BossSidecar? Placed, BossSceneOverrides? Overrides) ReadAny(string path) => ParseAny(ReadText(path), path);
+
+    private static string ReadText(string path)
     {
         string text;
         try
@@ -25,10 +37,13 @@ public static class BossSidecarReader
         {
             throw new BossContentException(path, "file", $"cannot be read ({e.Message})", e);
         }
-        return Parse(text, path);
+        return text;
     }
 
-    public static BossSidecar Parse(string json, string file)
+    public static BossSidecar Parse(string json, string file) =>
+        ParseAny(json, file).Placed ?? throw new BossContentException(file, "parts", "the parts name no models and offsets: this sidecar overrides a scene file and places nothing itself");
+
+    public static (BossSidecar? Placed, BossSceneOverrides? Overrides) ParseAny(string json, string file)
     {
         JsonDocument document;
         try
@@ -47,17 +62,14 @@ public static class BossSidecarReader
             if (root.ValueKind != JsonValueKind.Object)
                 throw new BossContentException(file, "top level", $"expected a JSON object, found {Describe(root)}");
             RejectUnknown(root, TopFields, file, "");
+            if (!PlacesParts(root, file)) return (null, ParseOverrides(root, file));
 
             string name = RequiredString(root, "name", file, "name");
             string model = RequiredString(root, "model", file, "model");
-            if (model != Path.GetFileName(model) || model is "." or ".." || model.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || model.Contains('\\'))
-                throw new BossContentException(file, "model", $"'{model}' must be a bare file name in the sidecar's own folder");
-            if (!model.EndsWith(".vox", StringComparison.OrdinalIgnoreCase))
-                throw new BossContentException(file, "model", $"'{model}' is not a .vox file");
+            CheckModelName(model, file);
 
             float voxelSize = RequiredFloat(root, "voxelSize", file, "voxelSize");
-            if (!(voxelSize > 0f && voxelSize <= 10f))
-                throw new BossContentException(file, "voxelSize", $"{voxelSize} is not a voxel edge length (above 0, at most 10 metres)");
+            CheckVoxelSize(voxelSize, file);
 
             var position = Vector(root, "position", file, "position", integers: false);
 
@@ -97,8 +109,82 @@ public static class BossSidecarReader
             if (!parts.Exists(static p => p.Center))
                 throw new BossContentException(file, "parts", "no centre part: mark at least one part \"center\": true, or every part is cut off at the first connectivity check");
 
-            return new BossSidecar(name, model, voxelSize, position, parts);
+            return (new BossSidecar(name, model, voxelSize, position, parts), null);
         }
+    }
+
+    /// <summary>True when the parts name their models or offsets; mixing the two kinds is refused.</summary>
+    private static bool PlacesParts(JsonElement root, string file)
+    {
+        if (!root.TryGetProperty("parts", out var parts) || parts.ValueKind != JsonValueKind.Array || parts.GetArrayLength() == 0)
+            return root.TryGetProperty("parts", out _);
+        int placing = 0, index = 0, first = -1, firstOther = -1;
+        foreach (var p in parts.EnumerateArray())
+        {
+            bool places = p.ValueKind != JsonValueKind.Object || p.TryGetProperty("model", out _) || p.TryGetProperty("offset", out _);
+            if (places) { placing++; if (first < 0) first = index; }
+            else if (firstOther < 0) firstOther = index;
+            index++;
+        }
+        if (placing != 0 && placing != index)
+            throw new BossContentException(file, $"parts[{firstOther}]",
+                $"parts[{first}] names its model and offset but this part does not: either every part is placed by the sidecar, or none is (the scene places them)");
+        return placing != 0;
+    }
+
+    private static BossSceneOverrides ParseOverrides(JsonElement root, string file)
+    {
+        string? name = root.TryGetProperty("name", out _) ? RequiredString(root, "name", file, "name") : null;
+        string? model = null;
+        if (root.TryGetProperty("model", out _))
+        {
+            model = RequiredString(root, "model", file, "model");
+            CheckModelName(model, file);
+        }
+        float? voxelSize = null;
+        if (root.TryGetProperty("voxelSize", out _))
+        {
+            voxelSize = RequiredFloat(root, "voxelSize", file, "voxelSize");
+            CheckVoxelSize(voxelSize.Value, file);
+        }
+        Vector3? position = root.TryGetProperty("position", out _) ? Vector(root, "position", file, "position", integers: false) : null;
+        var parts = new List<BossPartOverride>();
+        if (root.TryGetProperty("parts", out var partsElement))
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            int index = 0;
+            foreach (var p in partsElement.EnumerateArray())
+            {
+                string at = $"parts[{index++}]";
+                RejectUnknown(p, OverridePartFields, file, at + ".");
+                string partName = RequiredString(p, "name", file, at + ".name");
+                if (!names.Add(partName))
+                    throw new BossContentException(file, at + ".name", $"a second entry for part '{partName}'");
+                bool? center = null;
+                if (p.TryGetProperty("center", out var c))
+                {
+                    if (c.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        throw new BossContentException(file, at + ".center", $"expected true or false, found {Describe(c)}");
+                    center = c.GetBoolean();
+                }
+                parts.Add(new BossPartOverride(partName, center, at + ".name"));
+            }
+        }
+        return new BossSceneOverrides(name, model, voxelSize, position, parts);
+    }
+
+    private static void CheckModelName(string model, string file)
+    {
+        if (model != Path.GetFileName(model) || model is "." or ".." || model.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || model.Contains('\\'))
+            throw new BossContentException(file, "model", $"'{model}' must be a bare file name in the sidecar's own folder");
+        if (!model.EndsWith(".vox", StringComparison.OrdinalIgnoreCase))
+            throw new BossContentException(file, "model", $"'{model}' is not a .vox file");
+    }
+
+    private static void CheckVoxelSize(float voxelSize, string file)
+    {
+        if (!(voxelSize > 0f && voxelSize <= 10f))
+            throw new BossContentException(file, "voxelSize", $"{voxelSize} is not a voxel edge length (above 0, at most 10 metres)");
     }
 
     private static void RejectUnknown(JsonElement obj, string[] known, string file, string prefix)

@@ -4,9 +4,12 @@ using System.Text;
 namespace Tidewake.Game.Composition.Voxels;
 
 /// <summary>
-/// Reads the .vox voxel format: the 'VOX ' header, then a MAIN chunk whose children are SIZE and
-/// XYZI pairs (one model each) and an RGBA palette. Other chunks (scene graph, materials, layers)
-/// are skipped. Every fault names the file, the byte offset and the chunk.
+/// Reads the .vox voxel format, versions 150 to 200: the 'VOX ' header, then a MAIN chunk whose
+/// children are SIZE and XYZI pairs (one model each), an optional RGBA palette (the format's
+/// default applies without one), the editor's scene graph (nTRN, nGRP, nSHP) and layers (LAYR).
+/// Materials, render settings, cameras, notes, the palette map and META are checked for their
+/// structure and skipped; chunks it does not know are skipped by their sizes. Every fault is a
+/// <see cref="BossContentException"/> naming the file, the byte offset and the chunk.
 /// </summary>
 public static class VoxReader
 {
@@ -15,6 +18,12 @@ public static class VoxReader
 
     /// <summary>Larger files are refused before they are read: no boss comes near this.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    public const int OldestVersion = 150;
+    public const int NewestVersion = 200;
+
+    /// <summary>More scene nodes than any boss needs; a larger graph is refused rather than walked.</summary>
+    public const int MaxNodes = 65_536;
 
     public static VoxFile Read(string path)
     {
@@ -42,12 +51,18 @@ public static class VoxReader
         if (magic != "VOX ")
             throw new BossContentException(file, "offset 0", $"the file starts with '{magic}', not 'VOX ': this is not a .vox file");
 
+        int version = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(4, 4));
+        if (version < OldestVersion || version > NewestVersion)
+            throw new BossContentException(file, "offset 4", $"format version {version} is not one this game reads ({OldestVersion} to {NewestVersion})");
+
         var main = ReadChunkHeader(data, HeaderSize, data.Length, file, "MAIN chunk");
         if (main.Id != "MAIN")
             throw new BossContentException(file, $"offset {HeaderSize}", $"the first chunk is '{main.Id}', expected 'MAIN'");
 
         var models = new List<VoxModel>();
         VoxColor[]? palette = null;
+        var nodes = new Dictionary<int, VoxNode>();
+        var layers = new Dictionary<int, VoxLayer>();
         (int X, int Y, int Z)? pendingSize = null;
         int pendingSizeOffset = 0;
 
@@ -77,6 +92,23 @@ public static class VoxReader
                         throw new BossContentException(file, place, "a second RGBA palette");
                     palette = ReadPalette(content, file, place);
                     break;
+                case "nTRN":
+                case "nGRP":
+                case "nSHP":
+                    var node = VoxSceneChunks.ReadNode(chunk.Id, new VoxChunkContent(content, chunk.ContentStart, file, chunk.Id), offset);
+                    if (nodes.Count >= MaxNodes)
+                        throw new BossContentException(file, place, $"the scene has more than {MaxNodes} nodes");
+                    if (!nodes.TryAdd(node.Id, node))
+                        throw new BossContentException(file, place, $"a second node with id {node.Id} (the first is at offset {nodes[node.Id].Offset})");
+                    break;
+                case "LAYR":
+                    var layer = VoxSceneChunks.ReadLayer(new VoxChunkContent(content, chunk.ContentStart, file, chunk.Id));
+                    if (!layers.TryAdd(layer.Id, layer))
+                        throw new BossContentException(file, place, $"a second layer with id {layer.Id}");
+                    break;
+                default:
+                    VoxSceneChunks.CheckOther(chunk.Id, new VoxChunkContent(content, chunk.ContentStart, file, chunk.Id));
+                    break;
             }
             offset = chunk.End;
         }
@@ -85,9 +117,11 @@ public static class VoxReader
             throw new BossContentException(file, $"offset {pendingSizeOffset} (chunk 'SIZE')", "a SIZE chunk with no XYZI chunk after it");
         if (models.Count == 0)
             throw new BossContentException(file, $"offset {HeaderSize} (chunk 'MAIN')", "the file holds no model (no SIZE and XYZI chunks)");
-        if (palette == null)
-            throw new BossContentException(file, $"offset {HeaderSize} (chunk 'MAIN')", "the file has no RGBA palette; boss models must carry their colours");
-        return new VoxFile(models, palette);
+        foreach (var node in nodes.Values)
+            if (node is VoxShapeNode shape && shape.ModelId >= models.Count)
+                throw new BossContentException(file, $"offset {shape.Offset} (chunk 'nSHP')", $"shape node {shape.Id} shows model {shape.ModelId}, but the file holds {models.Count} models (0 to {models.Count - 1})");
+        bool own = palette != null;
+        return new VoxFile(models, palette ?? VoxDefaultPalette.Create(), version, own, nodes, layers);
     }
 
     private readonly record struct ChunkHeader(string Id, int ContentStart, int ContentLength, int ChildrenStart, int End);

@@ -1,0 +1,8 @@
+namespace Tidewake.Game.Audio;
+
+internal enum NoiseFilter
+{
+    BandPass,
+    LowPass,
+    HighPass,
+}
