@@ -28,7 +28,7 @@ public static class BossDemoScene
     }
 
     /// <summary>What a touch of the breaker does to a part, for every part: the whole hidden, its pieces and their cubes shown.</summary>
-    private static void ShowAsPieces(BossTemplateLayout layout)
+    internal static void ShowAsPieces(BossTemplateLayout layout)
     {
         int parts = layout.ParentOnePieces!.ChildCount;
         for (int i = 0; i < parts; i++)

@@ -17,6 +17,10 @@ public static class DemoScenes
 
     private static readonly string[] Bosses = { "crab", "golem", "kraken" };
 
+    /// <summary>Generated test figures shown as their pieces, by piece count.</summary>
+    public const string PiecesPrefix = "pieces-";
+    public static readonly int[] FigureSizes = { 10_000, 20_000, 40_000 };
+
     public static readonly string[] Names = BuildNames();
 
     public static Func<Scene> Builder(string? name, int seed, Log log, string? contentDir = null) => name switch
@@ -26,6 +30,8 @@ public static class DemoScenes
         CubesMerged => () => CubeFieldScene.Build(seed, merged: true, log),
         Showcase => () => ShowcaseScene.Build(seed, merged: false, log),
         ShowcaseMerged => () => ShowcaseScene.Build(seed, merged: true, log),
+        not null when name.StartsWith(PiecesPrefix, StringComparison.Ordinal) && int.TryParse(name[PiecesPrefix.Length..], out int pieces) =>
+            () => PieceFigureScene.Build(pieces, seed, log),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) && name.EndsWith(PiecesSuffix, StringComparison.Ordinal) =>
             () => BossDemoScene.Build(name[BossPrefix.Length..^PiecesSuffix.Length], seed, log, contentDir, asPieces: true),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) => () => BossDemoScene.Build(name[BossPrefix.Length..], seed, log, contentDir),
@@ -40,6 +46,7 @@ public static class DemoScenes
             names.Add(BossPrefix + boss);
             names.Add(BossPrefix + boss + PiecesSuffix);
         }
+        foreach (int size in FigureSizes) names.Add(PiecesPrefix + size.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return names.ToArray();
     }
 }
