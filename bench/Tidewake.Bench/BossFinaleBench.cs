@@ -10,7 +10,8 @@ namespace Tidewake.Bench;
 /// from the breaker's first piece until two seconds after the run stops (parts falling, checkers
 /// rising). Frame step median, 99th percentile and worst, and bytes allocated per frame; then the
 /// same for every phase of the measured runs (steady riding included).
-/// Arguments: [runs=3] [bossIndex=0].
+/// Arguments: [runs=3] [bossIndex=0] [--alloc-types: also list, by type, what the runtime's
+/// allocation samples caught while riding, in a zone, on the approach and at the boss].
 /// </summary>
 public sealed class BossFinaleBench : IBenchmark
 {
@@ -25,6 +26,7 @@ public sealed class BossFinaleBench : IBenchmark
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
         var scene = AutoplayFinaleScene.Build(bossIndex);
+        using var sampler = args.Contains("--alloc-types") ? new AllocationTypes() : null;
 
         var times = new List<double>();
         var bytes = new List<long>();
@@ -45,6 +47,7 @@ public sealed class BossFinaleBench : IBenchmark
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (rider == null) continue;
             // Every phase of the measured runs (the first run warms up), for the steady-riding figures.
+            if (sampler != null) sampler.On = measuredRuns > 0 && GamePhaseReader.Read(scene) is GamePhase.Riding or GamePhase.Boss or GamePhase.Zone or GamePhase.Approach;
             if (measuredRuns > 0 || runs == 1)
             {
                 var phase = GamePhaseReader.Read(scene);
@@ -86,6 +89,9 @@ public sealed class BossFinaleBench : IBenchmark
         output.WriteLine($"boss: {sorted.Length} frames from the first piece to 2 s after the stop, over {Math.Max(1, runs - 1)} measured run(s)");
         output.WriteLine($"  step median {Percentile(sorted, 0.5):0.000} ms, p99 {Percentile(sorted, 0.99):0.000} ms, worst {sorted[^1]:0.000} ms");
         output.WriteLine($"  allocated per frame: median {sortedBytes[sortedBytes.Length / 2]} B, p99 {Percentile(sortedBytes, 0.99)} B, mean {bytes.Average():0} B, worst {sortedBytes[^1]} B");
+        if (sampler != null)
+            lock (sampler.Bytes)
+                foreach (var (type, amount) in sampler.Bytes.OrderByDescending(p => p.Value).Take(25)) output.WriteLine($"  sampled {amount / 1024,8} KB  {type}");
         output.WriteLine("per phase of the measured runs (step ms; bytes allocated per frame):");
         foreach (var (phase, list) in phaseTimes.OrderBy(p => p.Key))
         {
