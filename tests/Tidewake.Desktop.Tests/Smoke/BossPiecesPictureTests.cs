@@ -7,6 +7,7 @@ namespace Tidewake.Desktop.Tests.Smoke;
 /// A boss drawn whole and drawn as its pieces, side by side in the same view: a broken part must
 /// look like the whole part did, in the colours of its voxels, never in the pieces' shared white.
 /// </summary>
+[Collection(GameWindowsCollection.Name)]
 public sealed class BossPiecesPictureTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private const int Width = 270;
