@@ -12,7 +12,7 @@ public static class HeadlessRunner
     /// <summary>Runs until <paramref name="rule"/> says stop (it must end by itself: frames or runs).</summary>
     public static int Run(SceneHost host, StopRule rule, TextWriter error, FrameTimer? timer = null, FrameRecorder? recorder = null)
     {
-        if (rule.FrameCap == null) throw new ArgumentException("A headless run needs a number of frames or runs.", nameof(rule));
+        if (!rule.EndsByItself) throw new ArgumentException("A headless run needs a number of frames or runs.", nameof(rule));
         if (recorder != null) timer ??= new FrameTimer();
         var loop = new GameLoop(host, new ManualClock(1f / 60f));
         timer?.StartClock();

@@ -6,6 +6,15 @@ public sealed record GameOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    public const int MinWindowSize = 64;
+
+    /// <summary>
+    /// The largest window side asked for on the command line. The screen is only known once the
+    /// window system is up; this bound keeps an absurd size from reaching it (a frame of 8192 x 8192
+    /// is 256 MB of pixels), and the window is then held to what the screen offers.
+    /// </summary>
+    public const int MaxWindowSize = 8192;
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

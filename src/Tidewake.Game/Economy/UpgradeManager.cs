@@ -1,3 +1,4 @@
+using Tidewake.Game.Level;
 namespace Tidewake.Game.Economy;
 
 /// <summary>The three upgrades: their levels, prices, values, storage and effects.</summary>
@@ -99,7 +100,7 @@ public class UpgradeManager : Component
         for (int i = 0; i < upgradeList.Count; i++)
         {
             var u = upgradeList[i];
-            int stored = store?.GetInt(Key(i), 0) ?? 0;
+            int stored = store == null ? 0 : StoredCounter.Read(store, Key(i), 0, Log);
             // A store written by an older table may hold more levels than this one offers.
             u.currentUpgradeLevel = Math.Clamp(stored, 0, u.upgradeValues.Count);
         }

@@ -22,6 +22,9 @@ public class LevelManager : Component
     public int levelIndex;
     public int bossIndex;
     public Level? currentLevel;
+
+    /// <summary>Levels released in this scene: counts on where the stored counter stands still at its limit.</summary>
+    public int releasedLevels { get; private set; }
     private static AssetHandle _onCompleted;
 
     public const string BuoysEntry = "Buoys";
@@ -83,8 +86,8 @@ public class LevelManager : Component
     {
         MissionStart();
         var store = Store;
-        levelIndex = store.GetInt(PREFS_LEVEL_INDEX, 0);
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0);
+        levelIndex = StoredCounter.Read(store, PREFS_LEVEL_INDEX, 0, Log);
+        bossIndex = StoredCounter.Read(store, PREFS_BOSS_INDEX, 0, Log);
 
         if (levelList.Count == 0)
         {
@@ -101,7 +104,8 @@ public class LevelManager : Component
         Scene.Assets?.Release(_onCompleted);
         _onCompleted = default;
         var store = Store;
-        store.SetInt(PREFS_LEVEL_INDEX, store.GetInt(PREFS_LEVEL_INDEX, 0) + 1);
+        StoredCounter.Increment(store, PREFS_LEVEL_INDEX, 0, Log);
+        releasedLevels++;
         SendBackBuoys();
     }
 
@@ -154,8 +158,7 @@ public class LevelManager : Component
         }
         else Log.Error("LevelManager: a boss was beaten but no current boss is set; its parts cannot fall.");
         var store = Store;
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0) + 1;
-        store.SetInt(PREFS_BOSS_INDEX, bossIndex);
+        bossIndex = StoredCounter.Increment(store, PREFS_BOSS_INDEX, 0, Log);
     }
 
     private void StartLoad(int entry, int attemptsLeft)
@@ -180,10 +183,16 @@ public class LevelManager : Component
         _pendingEntry = -1;
         if (!result.Succeeded || result.Value == null)
         {
-            LoadFailed(entry, result.Reference, result.Error ?? "no level came back");
+            // The loader has logged the fault itself; saying it again would double a long message.
+            LoadFailed(entry, result.Reference, result.Error != null ? null : "no level came back");
             return;
         }
         var template = result.Value;
+        var notes = template.GetComponent<LevelFileNotes>();
+        if (notes != null)
+        {
+            foreach (var warning in notes.warnings) Log.Warning(warning);
+        }
         var level = template.GetComponent<Level>();
         if (level == null || level.levelSpline == null)
         {
@@ -243,17 +252,18 @@ public class LevelManager : Component
         }
     }
 
-    private void LoadFailed(int entry, string reference, string why)
+    private void LoadFailed(int entry, string reference, string? why)
     {
         if (entry < 0) entry = 0;
+        why = why == null ? " (the error above)" : ": " + why;
         if (_attemptsLeft > 0)
         {
             int next = (entry + 1) % levelList.Count;
-            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. Trying level {next} instead.");
+            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. Trying level {next} instead.");
             StartLoad(next, _attemptsLeft);
             return;
         }
-        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. No level of the list loads; the game waits on the loading screen.");
+        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. No level of the list loads; the game waits on the loading screen.");
         // The next successful load must bring the main canvas back.
         _initialized = false;
         var ui = Local(UIManager.instance);
@@ -294,7 +304,7 @@ public class LevelManager : Component
     private void MissionStart()
     {
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionStartedName };
-        Publisher()?.MissionStarted(Store.GetInt(PREFS_LAST_STARTED_MISSION, 1), parameters);
+        Publisher()?.MissionStarted(StoredCounter.Read(Store, PREFS_LAST_STARTED_MISSION, 1, Log), parameters);
     }
 
     private void MissionEnd()
@@ -302,7 +312,7 @@ public class LevelManager : Component
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionCompletedName };
         Publisher()?.MissionCompleted(parameters);
         var store = Store;
-        store.SetInt(PREFS_LAST_STARTED_MISSION, store.GetInt(PREFS_LAST_STARTED_MISSION, 1) + 1);
+        StoredCounter.Increment(store, PREFS_LAST_STARTED_MISSION, 1, Log);
     }
 
     private SDKManager? Publisher() => Local(SDKManager.instance);

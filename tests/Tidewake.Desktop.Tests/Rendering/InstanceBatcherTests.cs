@@ -163,9 +163,7 @@ public class InstanceBatcherTests
         var frustum = new Frustum(ViewMath.ViewProjection(Camera, 1f));
         batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.LeastPerWindow(() => batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position));
 
         Assert.Equal(0, allocated);
         Assert.Equal(3000, batcher.Instances.Length + batcher.CulledCount);

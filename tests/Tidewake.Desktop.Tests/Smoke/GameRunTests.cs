@@ -44,6 +44,20 @@ public sealed class GameRunTests : IDisposable
         Assert.DoesNotContain("run 2 finished", result.Output);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-7, 1)]
+    public void Runs_are_counted_whatever_the_stored_level_count_holds(int stored, int after)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "store.json"), $"{{\"format\":1,\"values\":{{\"LevelIndex\":{stored}}}}}");
+
+        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--data-dir", DataDir }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains($"run 1 finished: LevelIndex={after} ", result.Output);
+    }
+
     [Fact]
     public void A_headless_run_records_its_sound_exactly_frame_for_frame_the_same_every_time()
     {

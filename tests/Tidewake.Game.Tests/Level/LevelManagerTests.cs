@@ -241,6 +241,29 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_level_file_with_an_unknown_key_loads_and_warns_once_naming_it()
+    {
+        using var s = new FlowScene(new FlowScene.Options());
+        File.WriteAllText(Path.Combine(s.ContentFolder, "levels", "L0.json"), "{ \"name\": \"L0\", \"track\": [[0, 0, 0], [0, 0, 20]], \"nmae\": \"x\" }");
+        s.Step(3);
+
+        Assert.Equal(FlowScene.LevelName(0), s.Levels!.currentLevel!.Entity.Name);
+        Assert.Equal("L0.json: nmae: unknown key 'nmae' is ignored (did you mean 'name'?)", Assert.Single(s.Log.Warnings));
+        Assert.DoesNotContain(s.Errors, e => e.Contains("L0.json"));
+    }
+
+    [Fact]
+    public void A_load_fault_is_logged_once_in_full()
+    {
+        using var s = new FlowScene(new FlowScene.Options());
+        File.WriteAllText(Path.Combine(s.ContentFolder, "levels", "L0.json"), "{ \"name\": \"L0\", \"track\": [[0, 0, 0], [0, 0, 1e39]] }");
+        s.Step(3);
+
+        Assert.Single(s.Errors, e => e.Contains("track[1][2]: 1e39 is too large"));
+        Assert.Contains(s.ErrorsFrom("LevelManager"), e => e.Contains("level 0 ('levels/L0.json') could not be loaded (the error above). Trying level 1"));
+    }
+
+    [Fact]
     public void A_level_that_fails_to_load_is_reported_and_the_next_entry_is_played_instead()
     {
         using var s = new FlowScene(new FlowScene.Options());

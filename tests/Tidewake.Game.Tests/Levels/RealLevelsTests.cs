@@ -21,6 +21,14 @@ public class RealLevelsTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
+    public void Each_level_reads_without_a_warning(string name)
+    {
+        var file = LevelFileReader.Read(name, File.ReadAllText(Path.Combine(RepositoryContent.Folder, "levels", name)));
+        Assert.Empty(file.Warnings);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
     public void Each_level_starts_at_the_origin_and_reaches_the_finale_point_at_ninety_percent(string name)
     {
         var root = LevelTemplateBuilder.Load(Path.Combine(RepositoryContent.Folder, "levels", name));

@@ -3,9 +3,10 @@ namespace Tidewake.Game.Composition.Levels;
 /// <summary>A parsed, validated level file.</summary>
 public sealed class LevelFile
 {
-    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects, string? look = null)
+    public LevelFile(string source, string name, IReadOnlyList<Vector3> track, IReadOnlyList<LevelObjectSpec> objects, string? look = null, IReadOnlyList<string>? warnings = null)
     {
         Look = look;
+        Warnings = warnings ?? Array.Empty<string>();
         Source = source;
         Name = name;
         Track = track;
@@ -24,4 +25,7 @@ public sealed class LevelFile
 
     /// <summary>The block's look file, a reference relative to the content folder ("looks/harbour.json"); null for none.</summary>
     public string? Look { get; }
+
+    /// <summary>What the game works around but the author should fix (unknown keys), one line each, naming the file.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 }

@@ -17,6 +17,7 @@ public static class LevelTemplateBuilder
         var spline = trackEntity.AddComponent<TrackSpline>();
         spline.SetPoints(file.Track);
         root.AddComponent(new Level.Level { levelSpline = spline });
+        if (file.Warnings.Count > 0) root.AddComponent(new LevelFileNotes { warnings = new List<string>(file.Warnings) });
         if (look != null)
         {
             root.AddComponent(look.ToComponent());
@@ -43,7 +44,14 @@ public static class LevelTemplateBuilder
         return Build(file, ReadLook(file, content ?? ContentAbove(fullPath)));
     }
 
-    public static LevelFile Read(string fullPath) => LevelFileReader.Read(Path.GetFileName(fullPath), File.ReadAllText(fullPath));
+    public static LevelFile Read(string fullPath)
+    {
+        string name = Path.GetFileName(fullPath);
+        long size = new FileInfo(fullPath).Length;
+        if (size > LevelBounds.MaxFileBytes)
+            throw new ContentException(name, "file", $"{size} bytes is more than the {LevelBounds.MaxFileBytes} a level file may have");
+        return LevelFileReader.Read(name, File.ReadAllText(fullPath));
+    }
 
     /// <summary>The level's look, read from its file; null when the level names none.</summary>
     public static BlockLook? ReadLook(LevelFile file, ContentFolder content)

@@ -8,7 +8,14 @@ namespace Tidewake.Game.Composition.Levels;
 /// </summary>
 public sealed class SpecReader
 {
+    /// <summary>Values quoted in messages are cut to this many characters.</summary>
+    public const int QuoteLength = 40;
+
     private readonly JsonElement _element;
+
+    // Every key asked for, present or not: what is left in the object is unknown to the game.
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    private readonly List<SpecReader> _children = new();
 
     public SpecReader(string file, string path, JsonElement element)
     {
@@ -24,7 +31,14 @@ public sealed class SpecReader
 
     public JsonElement Element => _element;
 
-    public bool Has(string name) => _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
+    public bool Has(string name)
+    {
+        _asked.Add(name);
+        return _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
+    }
+
+    /// <summary>Marks <paramref name="name"/> as a key the game reads (for keys read straight from <see cref="Element"/>).</summary>
+    public void Known(string name) => _asked.Add(name);
 
     public ContentException Fail(string place, string problem) => new(File, place, problem);
 
@@ -32,20 +46,30 @@ public sealed class SpecReader
 
     public float Float(string name, float? fallback = null, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             if (fallback.HasValue) return fallback.Value;
             throw Fail(Field(name), "missing number");
         }
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
-            throw Fail(Field(name), $"expected a number, found {Describe(v)}");
-        float f = (float)d;
+        float f = Number(v, Field(name));
         if (f < min || f > max) throw Fail(Field(name), $"{f} is outside {min}..{max}");
+        return f;
+    }
+
+    /// <summary>A JSON number that a 32-bit float holds: 1e39 or a 400-digit integer is refused here, not deep in the game.</summary>
+    private float Number(JsonElement v, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+            throw Fail(place, $"expected a number, found {Describe(v)}");
+        float f = (float)d;
+        if (!float.IsFinite(f)) throw Fail(place, $"{Describe(v)} is too large for a number of the game (at most about 3.4e38)");
         return f;
     }
 
     public int Int(string name, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             if (fallback.HasValue) return fallback.Value;
@@ -59,6 +83,7 @@ public sealed class SpecReader
 
     public bool Bool(string name, bool fallback)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
         return v.ValueKind switch
         {
@@ -70,6 +95,7 @@ public sealed class SpecReader
 
     public string String(string name, string? fallback = null)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             if (fallback != null) return fallback;
@@ -84,7 +110,7 @@ public sealed class SpecReader
         if (!Has(name) && fallback.HasValue) return fallback.Value;
         string text = String(name);
         if (System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value)) return value;
-        throw Fail(Field(name), $"'{text}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        throw Fail(Field(name), $"'{Shorten(text)}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
     }
 
     public Vector3 Vector(string name, Vector3? fallback = null)
@@ -105,35 +131,63 @@ public sealed class SpecReader
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble()))
-                throw Fail($"{place}[{i}]", $"expected a number, found {Describe(e)}");
-            c[i++] = (float)e.GetDouble();
+            c[i] = Number(e, $"{place}[{i}]");
+            i++;
         }
         return new Vector3(c[0], c[1], c[2]);
     }
 
     public SpecReader Child(string name)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v)) throw Fail(Field(name), "missing object");
-        return new SpecReader(File, Field(name), v);
+        return Adopt(new SpecReader(File, Field(name), v));
     }
 
     public IEnumerable<SpecReader> Items(string name)
     {
+        _asked.Add(name);
         if (!_element.TryGetProperty(name, out var v)) throw Fail(Field(name), "missing list");
         if (v.ValueKind != JsonValueKind.Array) throw Fail(Field(name), $"expected a list, found {Describe(v)}");
         int i = 0;
         foreach (var e in v.EnumerateArray())
         {
-            yield return new SpecReader(File, $"{Field(name)}[{i}]", e);
+            yield return Adopt(new SpecReader(File, $"{Field(name)}[{i}]", e));
             i++;
         }
     }
 
+    /// <summary>
+    /// Keys of this object and of the objects read from it that the game never asked for, each as
+    /// one warning naming the file, the key and the nearest key the game knows there.
+    /// </summary>
+    public void AddUnknownKeys(List<string> warnings)
+    {
+        if (_element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in _element.EnumerateObject())
+            {
+                if (_asked.Contains(property.Name)) continue;
+                string key = Shorten(property.Name);
+                string hint = NearestKey.Find(property.Name, _asked) is { } near ? $" (did you mean '{near}'?)" : "";
+                warnings.Add($"{File}: {Field(key)}: unknown key '{key}' is ignored{hint}");
+            }
+        }
+        foreach (var child in _children) child.AddUnknownKeys(warnings);
+    }
+
+    private SpecReader Adopt(SpecReader child)
+    {
+        _children.Add(child);
+        return child;
+    }
+
+    public static string Shorten(string text) => text.Length <= QuoteLength ? text : text[..QuoteLength] + "...";
+
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
-        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.String => $"\"{Shorten(v.GetString()!)}\"",
+        JsonValueKind.Number => Shorten(v.GetRawText()),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),

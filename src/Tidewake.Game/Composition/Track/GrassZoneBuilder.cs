@@ -9,7 +9,7 @@ namespace Tidewake.Game.Composition.Track;
 /// The root carries <see cref="GrassField"/>; its children are the blades, then the turf and the
 /// field (layer 7), which are the two non-blade children the field expects last.
 /// </summary>
-public sealed class GrassZoneBuilder : ITrackObjectBuilder
+public sealed class GrassZoneBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public const int Columns = 28;
     public const int Rows = 56;
@@ -22,6 +22,8 @@ public sealed class GrassZoneBuilder : ITrackObjectBuilder
     public static readonly Vector3 BladeColliderSize = new(0.06f, 0.06f, 0.40f);
 
     public string Kind => "grassZone";
+
+    public float Span(LevelObjectSpec spec) => ReadLength(spec);
 
     public void Validate(LevelObjectSpec spec)
     {

@@ -8,7 +8,7 @@ namespace Tidewake.Game.Composition.Track;
 /// <code>{ "kind": "iceZone", "at": 40, "width": 7.5, "length": 15 }</code>
 /// "width" and "length" (metres, optional) size the floe; the number of pieces is fixed.
 /// </summary>
-public sealed class IceZoneBuilder : ITrackObjectBuilder
+public sealed class IceZoneBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public const int Columns = 15;
     public const int Rows = 27;
@@ -23,6 +23,8 @@ public sealed class IceZoneBuilder : ITrackObjectBuilder
     public const float MaxTurn = 15f;
 
     public string Kind => "iceZone";
+
+    public float Span(LevelObjectSpec spec) => ReadLength(spec);
 
     public void Validate(LevelObjectSpec spec)
     {

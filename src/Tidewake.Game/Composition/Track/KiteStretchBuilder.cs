@@ -9,7 +9,7 @@ namespace Tidewake.Game.Composition.Track;
 /// with the rider.
 /// <code>{ "kind": "kiteStretch", "at": 20, "length": 24 }</code>
 /// </summary>
-public sealed class KiteStretchBuilder : ITrackObjectBuilder
+public sealed class KiteStretchBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public const float DefaultLength = 24f;
     public const float AreaWidth = 14f;
@@ -18,6 +18,8 @@ public sealed class KiteStretchBuilder : ITrackObjectBuilder
     public const float FlagSide = 5.5f;
 
     public string Kind => "kiteStretch";
+
+    public float Span(LevelObjectSpec spec) => ReadLength(spec);
 
     public void Validate(LevelObjectSpec spec) => ReadLength(spec);
 

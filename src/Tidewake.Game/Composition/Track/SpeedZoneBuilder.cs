@@ -7,7 +7,7 @@ namespace Tidewake.Game.Composition.Track;
 /// on the water by glowing chevrons.
 /// <code>{ "kind": "speedZone", "at": 40, "length": 12, "enterSpeed": 11, "exitSpeed": 7 }</code>
 /// </summary>
-public sealed class SpeedZoneBuilder : ITrackObjectBuilder
+public sealed class SpeedZoneBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public const int NormalSpeed = 7;
     public const int MaxSpeed = 30;
@@ -16,6 +16,8 @@ public sealed class SpeedZoneBuilder : ITrackObjectBuilder
     public const float ZoneHeight = 3f;
 
     public string Kind => "speedZone";
+
+    public float Span(LevelObjectSpec spec) => Read(spec.Reader).Item1;
 
     public void Validate(LevelObjectSpec spec) => Read(spec.Reader);
 

@@ -9,7 +9,7 @@ namespace Tidewake.Game.Composition.Track;
 /// <code>{ "kind": "trashZone", "at": 30, "width": 8, "length": 20 }</code>
 /// "width" and "length" (metres, optional) size the patch of trash; the number of items is fixed.
 /// </summary>
-public sealed class TrashZoneBuilder : ITrackObjectBuilder
+public sealed class TrashZoneBuilder : ITrackObjectBuilder, ITrackSpan
 {
     public const int Columns = 16;
     public const int Rows = 25;
@@ -34,6 +34,8 @@ public sealed class TrashZoneBuilder : ITrackObjectBuilder
     };
 
     public string Kind => "trashZone";
+
+    public float Span(LevelObjectSpec spec) => ReadLength(spec);
 
     public void Validate(LevelObjectSpec spec)
     {

@@ -164,6 +164,8 @@ public static class VoxReader
         int count = BinaryPrimitives.ReadInt32LittleEndian(content[..4]);
         if (count < 0 || (long)count * 4 > content.Length - 4)
             throw new BossContentException(file, place, $"the chunk says {count} voxels ({(long)count * 4} bytes) but holds {content.Length - 4} bytes of voxels");
+        if (count > BossModel.MaxVoxels)
+            throw new BossContentException(file, place, $"the model holds {count} voxels, more than the {BossModel.MaxVoxels} a whole boss may have");
         var voxels = new VoxVoxel[count];
         var seen = new HashSet<int>();
         for (int i = 0; i < count; i++)
