@@ -81,6 +81,9 @@ public static class GameRunner
         if (options.RecordAudioPath != null && recording == null) return 1;
         if (recording != null) audio.AddSink(recording);
 
+        // Before the scene and while the first level loads: a trash zone's bodies would otherwise
+        // wait for the physics library to be compiled in their first step.
+        Tidewake.Engine.Physics.PhysicsPrecompile.Start();
         KeyValueStore? store = null;
         SettingsFile? settings = null;
         Func<Scene> builder;

@@ -68,6 +68,7 @@ public static class WindowRunner
             renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
+            var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;
             int appliedFps = -1;
             timer.StartClock();
             while (!Raylib.WindowShouldClose())
@@ -95,6 +96,7 @@ public static class WindowRunner
                 if (settings?.ShowFps == true) DrawFps();
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
+                shots?.AfterDraw(scene, error);
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
                 if (loop.FramesRun == 1) host.Current.Log.Info(ReadyLine);

@@ -69,7 +69,8 @@ public static class GameCommandLine
         recordAudio.AcceptLegalFilePathsOnly();
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and the log (default: $XDG_DATA_HOME/Tidewake)", HelpName = "DIR" };
         dataDir.AcceptLegalFilePathsOnly();
-        dataDir.Validators.Add(r => RequireFolder(r, "--data-dir"));
+        // A data folder that is a file is no usage fault: the game starts, keeps progress in memory and says why.
+        dataDir.Validators.Add(r => RequireFolder(r, "--data-dir", fileAllowed: true));
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = WholeNumber<int>("--seed") };
         var width = new Option<int>("--width")
         {
@@ -111,9 +112,18 @@ public static class GameCommandLine
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--frame-log needs a file name.");
         });
 
+        var phaseShots = new Option<string?>("--phase-shots") { Description = "Write a screenshot of every run's approach and first boss hit into DIR (needs a window)", HelpName = "DIR", Hidden = true };
+        phaseShots.AcceptLegalFilePathsOnly();
+        phaseShots.Validators.Add(r =>
+        {
+            var dir = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(dir)) r.AddError("--phase-shots needs a folder.");
+            else if (!Directory.Exists(dir)) r.AddError($"--phase-shots '{dir}': no such folder.");
+        });
+
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog,
+            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog, phaseShots,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Subcommands.Add(StoreChurnCommand());
@@ -121,6 +131,7 @@ public static class GameCommandLine
         {
             bool isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (isHeadless && r.GetValue(phaseShots) != null) r.AddError("--phase-shots needs a window; it cannot be used with --headless.");
             // Whether they were given, not their values: a value that does not parse is reported by its option.
             bool countsRuns = r.GetResult(runs) != null;
             bool isDemo = r.GetResult(demo) != null;
@@ -148,6 +159,7 @@ public static class GameCommandLine
             ContentDir = r.GetValue(contentDir),
             ReportFps = r.GetValue(reportFps) || r.GetValue(demo) != null,
             FrameLogPath = r.GetValue(frameLog),
+            PhaseShotsFolder = r.GetValue(phaseShots),
         }));
         return root;
     }
@@ -192,11 +204,11 @@ public static class GameCommandLine
     };
 
     /// <summary>A path option naming a folder: not empty and not a file (whether it is there is the runner's to say).</summary>
-    private static void RequireFolder(OptionResult result, string name)
+    private static void RequireFolder(OptionResult result, string name, bool fileAllowed = false)
     {
         var path = result.GetValueOrDefault<string?>();
         if (string.IsNullOrWhiteSpace(path)) result.AddError($"{name} needs a folder name.");
-        else if (File.Exists(path)) result.AddError($"{name} {Quote(path)} is a file; a folder is wanted.");
+        else if (!fileAllowed && File.Exists(path)) result.AddError($"{name} {Quote(path)} is a file; a folder is wanted.");
     }
 
     /// <summary>A value in a message, cut short when it is long: a pasted file must not flood the terminal.</summary>

@@ -59,6 +59,9 @@ public sealed record GameOptions
     /// <summary>CSV file for one line of figures per frame; null writes none.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>Folder for screenshots of every run's approach and first boss hit; null takes none.</summary>
+    public string? PhaseShotsFolder { get; init; }
+
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }
 }

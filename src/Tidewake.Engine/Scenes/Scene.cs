@@ -189,6 +189,42 @@ public sealed class Scene
         return Bring(copy, components);
     }
 
+    /// <summary>
+    /// The slow half of <see cref="Instantiate(Entity, Transform?, bool)"/>: copies a template for
+    /// this scene without putting the copy in it, and builds its colliders' shape data. Safe on a
+    /// loader thread (it reads the template and writes only the new copy and shared caches), so a
+    /// large template can be copied while frames go on and then placed with <see cref="Place"/>,
+    /// which only registers and wakes what was copied.
+    /// </summary>
+    public PreparedInstance Prepare(Entity template)
+    {
+        CheckTemplate(template);
+        var copy = TemplateCloner.CopyDetached(template, null, out var components);
+        foreach (var c in components)
+            if (c is Collider collider) collider.PrepareShape();
+        return new PreparedInstance(this, copy, components);
+    }
+
+    /// <summary>Puts a copy made by <see cref="Prepare"/> into the scene as a root, as <see cref="Instantiate(Entity, Transform?, bool)"/> would have; once only.</summary>
+    public Entity Place(PreparedInstance prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        if (prepared.Scene != this) throw new InvalidOperationException($"'{prepared.Root.Name}' was prepared for another scene.");
+        var components = prepared.Take();
+        Bind(prepared.Root);
+        AddRoot(prepared.Root);
+        return Bring(prepared.Root, components);
+    }
+
+    // A prepared copy was made for no scene, off the game thread; it joins this one here.
+    private void Bind(Entity entity)
+    {
+        entity.Scene = this;
+        EntityCounted(+1);
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Bind(children[i].Entity);
+    }
+
     private Entity Bring(Entity copy, List<Component> components)
     {
         foreach (var c in components) Register(c);

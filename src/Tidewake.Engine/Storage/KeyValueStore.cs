@@ -90,7 +90,8 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"The data folder '{folder}' cannot be used ({e.Message}): progress is kept in memory while the game runs, and nothing will be saved in this session.");
+            string why = File.Exists(folder) ? "it is a file, not a folder" : e.Message;
+            log.Error($"The data folder '{folder}' cannot be used ({why}): progress is kept in memory while the game runs, and nothing will be saved in this session.");
             return new KeyValueStore(null, null, log, savingDisabled: true);
         }
 

@@ -105,16 +105,20 @@ public partial class FinalPart : Component, ITriggerHandler
         var entry = bosses[((bossIndex % n) + n) % n];
         if (_pendingLoad.IsValid) assets.Release(_pendingLoad);
         _pendingLoad = default;
-        _pendingLoad = assets.LoadAsync(entry.bossReferance, bossTemplateReader, OnBossLoadCompleted);
+        // The boss is copied on the loader thread too, not only read and built: its ten thousand
+        // pieces copied on the game thread cost one frame of a tenth of a second or more.
+        var scene = Scene;
+        var reader = bossTemplateReader;
+        _pendingLoad = assets.LoadAsync(entry.bossReferance, path => scene.Prepare(reader(path)), OnBossLoadCompleted);
     }
 
-    private void OnBossLoadCompleted(AssetResult<Entity> onCompleted)
+    private void OnBossLoadCompleted(AssetResult<PreparedInstance> onCompleted)
     {
         if (onCompleted.Handle == _pendingLoad) _pendingLoad = default;
         if (IsDestroyed) return;
         if (!onCompleted.Succeeded || onCompleted.Value == null) return; // the loader has written the error line
 
-        var placed = Scene.Instantiate(onCompleted.Value);
+        var placed = Scene.Place(onCompleted.Value);
         var boss = placed.GetComponent<BossMain>();
         if (boss == null)
         {

@@ -174,11 +174,13 @@ public class LevelManager : Component
         if (_pendingEntry >= 0) assets.Release(_pendingLoad);
         _pendingEntry = entry;
         _attemptsLeft = attemptsLeft - 1;
+        // Copied for the scene on the loader thread as well, so the load's completion only places it.
+        var scene = Scene;
         var content = assets.Content;
-        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, path => LevelTemplateBuilder.Load(path, content), OnLevelLoadCompleted);
+        _pendingLoad = assets.LoadAsync(levelList[entry].levelTemplate, path => scene.Prepare(LevelTemplateBuilder.Load(path, content)), OnLevelLoadCompleted);
     }
 
-    private void OnLevelLoadCompleted(AssetResult<Entity> result)
+    private void OnLevelLoadCompleted(AssetResult<PreparedInstance> result)
     {
         int entry = _pendingEntry;
         _pendingEntry = -1;
@@ -188,13 +190,13 @@ public class LevelManager : Component
             LoadFailed(entry, result.Reference, result.Error != null ? null : "no level came back");
             return;
         }
-        var template = result.Value;
-        var notes = template.GetComponent<LevelFileNotes>();
+        var prepared = result.Value;
+        var notes = prepared.Root.GetComponent<LevelFileNotes>();
         if (notes != null)
         {
             foreach (var warning in notes.warnings) Log.Warning(warning);
         }
-        var level = template.GetComponent<Level>();
+        var level = prepared.Root.GetComponent<Level>();
         if (level == null || level.levelSpline == null)
         {
             Scene.Assets?.Release(result.Handle);
@@ -210,7 +212,7 @@ public class LevelManager : Component
             else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
         }
 
-        var levelEntity = Scene.Instantiate(template);
+        var levelEntity = Scene.Place(prepared);
         currentLevel = levelEntity.GetComponent<Level>();
         // The template's spline was checked above; the copy carries its own copy of it.
         var spline = currentLevel!.levelSpline!;
@@ -218,7 +220,8 @@ public class LevelManager : Component
         var rider = PlayerController.instance;
         if (rider != null)
         {
-            if (rider.follower != null) rider.follower.Spline = spline;
+            // A stopped rider keeps its place until the restart hands it this track.
+            if (rider.follower != null && !rider.RunStopped) rider.follower.Spline = spline;
             rider.levelComputer = spline;
         }
         else Log.Error("LevelManager: no rider (PlayerController) has registered to take the level's track.");

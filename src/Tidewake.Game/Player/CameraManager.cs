@@ -47,7 +47,7 @@ public class CameraManager : Component
         currentCamera.Enabled = true;
     }
 
-    /// <summary>Knocks the live rig forward and back; the final camera stops following for good.</summary>
+    /// <summary>Knocks the live rig forward and back; the final camera stops following until <see cref="ResumeFinalFollow"/>.</summary>
     public void ShakeCamera()
     {
         if (finalCameraFollower != null) finalCameraFollower.followEnabled = false;
@@ -56,6 +56,20 @@ public class CameraManager : Component
         var t = rig.Transform;
         t.TweenPunchLocalPosition(new Vector3(0f, 0f, 1f), PunchDuration, PunchVibrato, PunchElasticity)
             .OnComplete(() => t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity));
+    }
+
+    /// <summary>
+    /// The final camera follows the rider again, from where the rider is now: the restart calls
+    /// this, so every run's approach is filmed from behind the rider, not from where the last
+    /// run's first hit left the camera.
+    /// </summary>
+    public void ResumeFinalFollow()
+    {
+        var follower = finalCameraFollower;
+        if (follower == null) return;
+        follower.followEnabled = true;
+        if (follower.target != null && Entity.Exists(follower.target.Entity))
+            follower.Transform.Position = follower.target.Position + follower.gap;
     }
 
     /// <summary>For one second the final camera's gap grows along z, then it snaps back.</summary>

@@ -113,7 +113,11 @@ public partial class PlayerController
         }
 
         voxelDestroyer.hittedObject = 0;
+        RunStopped = false;
+        // At the start of the new track at once: the percent of the ramp just left would put the
+        // rider past the boss, in the final view's frame, for the second before the start.
         follower.Spline = levelComputer;
+        follower.SetPercent(0);
         SetPlayerSpeed(NormalRiding.Speed);
         SetCharacterPhysics();
         SetCharacterTransforms();
@@ -126,6 +130,7 @@ public partial class PlayerController
         clampValue = NormalRiding.Band;
         voxelDestroyer.stoped = false;
         followTransform.followEnabled = true;
+        CameraManager.Instance().ResumeFinalFollow();
         debuff = NormalRiding.Divisor;
         inFinal = false;
         UIManager.Instance().GameStarters(true);

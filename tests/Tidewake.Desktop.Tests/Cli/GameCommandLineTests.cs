@@ -33,6 +33,22 @@ public class GameCommandLineTests
         }, options);
     }
 
+    [Fact]
+    public void The_phase_shots_folder_lands_in_its_field()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidewake-shots").FullName;
+        try
+        {
+            var options = GameCommandLine.TryParse(new[] { "--autoplay", "--phase-shots", dir }, out var errors);
+            Assert.Empty(errors);
+            Assert.Equal(dir, options!.PhaseShotsFolder);
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("--width 720", true)]
@@ -71,6 +87,8 @@ public class GameCommandLineTests
     [InlineData("--height 2147483647", "--height must be at most 8192")]
     [InlineData("--font /tmp", "is a folder; a font file is wanted")]
     [InlineData("--frame-log", "--frame-log")]
+    [InlineData("--headless --frames 5 --phase-shots .", "--phase-shots needs a window")]
+    [InlineData("--phase-shots /no/such/folder", "no such folder")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var options = GameCommandLine.TryParse(line.Split(' '), out var errors);
@@ -107,7 +125,6 @@ public class GameCommandLineTests
     }
 
     [Theory]
-    [InlineData("--data-dir")]
     [InlineData("--content-dir")]
     public void A_file_where_a_folder_is_wanted_is_named_as_a_file(string option)
     {

@@ -31,17 +31,22 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Error);
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_made_does_not_stop_the_game_and_is_reported_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_cannot_be_made_does_not_stop_the_game_and_is_reported_once(bool named)
     {
-        // A file stands where the folder would be made: the default folder under an XDG_DATA_HOME that is a file.
+        // A file stands where the folder would be: given with --data-dir, or the default folder under an XDG_DATA_HOME that is a file.
         var file = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(file, "x");
-        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = file };
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = named ? null : file };
+        var args = new List<string> { "--headless", "--autoplay", "--runs", "1" };
+        if (named) args.AddRange(new[] { "--data-dir", file });
 
-        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1" }, env);
+        var result = GameProcess.Run(args, env);
 
         Assert.True(result.ExitCode == 0, result.Error);
+        if (named) Assert.Contains("it is a file, not a folder", result.Error);
         Assert.Contains("the log goes to standard error only", result.Error);
         Assert.Single(result.Error.Split('\n'), l => l.Contains("nothing will be saved"));
         Assert.Contains("run 1 finished: LevelIndex=1", result.Output);

@@ -153,6 +153,23 @@ public class CameraManagerTests
     }
 
     [Fact]
+    public void Resuming_the_final_follow_puts_the_final_camera_behind_the_rider_at_once_and_keeps_it_there()
+    {
+        Manager.ShakeCamera();
+        _rider.Transform.Position = new Vector3(0.5f, 0f, 12f);
+        Step(5);
+        var follower = _rigs.FinalCameraFollower;
+        Assert.NotEqual(_rider.Transform.Position + follower.gap, follower.Transform.Position);
+
+        Manager.ResumeFinalFollow();
+        Assert.True(follower.followEnabled);
+        Assert.Equal(_rider.Transform.Position + follower.gap, follower.Transform.Position);
+        _rider.Transform.Position = new Vector3(0f, 0f, 30f);
+        Step();
+        Assert.Equal(_rider.Transform.Position + follower.gap, follower.Transform.Position);
+    }
+
+    [Fact]
     public void A_camera_changer_switches_for_the_rider_only()
     {
         var changer = _scene.CreateEntity("Changer").AddComponent(new CameraChanger

@@ -96,19 +96,33 @@ public static class BossTemplateBuilder
         int count = pieces.ChildCount;
         var bones = new Transform[count];
         var views = new Transform[count];
+        var cells = new Dictionary<GridPoint, int>(count);
         for (int k = 0; k < count; k++)
         {
             var piece = pieces.GetChild(k);
+            if (piece.Entity.GetComponent<VoxelCell>() is { } cell) cells.TryAdd(cell.Cell, k);
             var cube = meshEntity.CreateChild(BossTemplateLayout.CubeName);
             cube.Transform.LocalPosition = piece.LocalPosition;
             cube.Transform.LocalRotation = piece.LocalRotation;
             cube.Transform.LocalScale = piece.LocalScale;
-            cube.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces });
-            cube.AddComponent(new PieceColor { Color = piece.Entity.GetComponent<VoxelCell>()?.Color ?? Color.White });
+            var colour = piece.Entity.GetComponent<VoxelCell>()?.Color ?? Color.White;
+            cube.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces, Color = colour });
+            cube.AddComponent(new PieceColor { Color = colour });
             bones[k] = piece;
             views[k] = cube.Transform;
         }
-        meshEntity.AddComponent(new CombinedPieces { Pieces = bones, Views = views, SharedMesh = VoxelMeshes.UnitCube });
+        meshEntity.AddComponent(new CombinedPieces { Pieces = bones, Views = views, SharedMesh = VoxelMeshes.UnitCube, Neighbours = NeighbourTable(cells, count) });
         return entity;
+    }
+
+    /// <summary>For each piece and face, the piece in the next cell across it, or -1; so a covered face need not be drawn.</summary>
+    private static int[] NeighbourTable(Dictionary<GridPoint, int> cells, int count)
+    {
+        var table = new int[count * 6];
+        Array.Fill(table, -1);
+        foreach (var (cell, k) in cells)
+            for (int f = 0; f < 6; f++)
+                if (cells.TryGetValue(cell + VoxelFaces.Normals[f], out int n)) table[k * 6 + f] = n;
+        return table;
     }
 }

@@ -21,7 +21,8 @@ namespace Tidewake.Game.Composition.Prefabs.Boss;
 /// │   └─ "&lt;part&gt;"       part i's combined entity, inactive, at the part's centre
 /// │       └─ "Pieces"     first child: CombinedPieces, whose bones are the part's pieces
 /// │           └─ "cube" … one per piece, in piece order: MeshRenderer (shared unit cube, shared
-/// │                       material) and PieceColor; follows its piece
+/// │                       material, the voxel colour as the renderer's colour) and PieceColor;
+/// │                       follows its piece
 /// └─ "Parts"              ConnectionVolumes
 ///     └─ "&lt;part&gt;"       part i's connection volume, tag "OnePiece", layer 0, at the part's
 ///                         centre: a trigger BoxCollider of the part's bounds grown by 0.4 voxel

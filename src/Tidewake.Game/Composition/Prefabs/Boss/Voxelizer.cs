@@ -30,7 +30,7 @@ public static class Voxelizer
             voxel.Transform.LocalPosition = new Vector3(v.Cell.X + 0.5f, v.Cell.Y + 0.5f, v.Cell.Z + 0.5f) * voxelSize - pivot;
             voxel.Transform.LocalScale = scale;
             voxel.AddComponent(new VoxelCell { Cell = v.Cell, Color = v.Color });
-            voxel.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces });
+            voxel.AddComponent(new MeshRenderer { Mesh = VoxelMeshes.UnitCube, Material = VoxelMaterials.Pieces, Color = v.Color });
         }
         return group;
     }

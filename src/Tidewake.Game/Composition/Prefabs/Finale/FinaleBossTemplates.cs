@@ -1,6 +1,7 @@
 using Tidewake.Game.Boss;
 using Tidewake.Game.Composition.Prefabs.Boss;
 using Tidewake.Game.Composition.Readers.Bosses;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition.Prefabs.Finale;
 
@@ -43,6 +44,7 @@ public static class FinaleBossTemplates
             boss.bossParts.Add(part);
         }
         template.AddComponent(boss);
+        BossHitColours.Remember(template);
         return template;
     }
 }

@@ -60,10 +60,14 @@ public sealed record RiderConfig
         new Vector3(0f, 0f, 63f), new Vector3(0f, 3f, 86f), new Vector3(0f, 6f, 109f),
     };
 
-    /// <summary>Where the level marker floats above the rider, and its text size.</summary>
-    public Vector3 LevelMarkerOffset { get; init; } = new(0f, 2.5f, 0f);
+    /// <summary>
+    /// Where the level marker floats, beside the rider at its waist, and its text size. The chase
+    /// camera looks over the rider's head down the track, so anything above the rider is drawn over
+    /// what lies ahead; beside the rider, below that line of sight, the marker hides only water.
+    /// </summary>
+    public Vector3 LevelMarkerOffset { get; init; } = new(0.8f, 1.05f, -0.2f);
 
-    public float LevelMarkerFontSize { get; init; } = 0.45f;
+    public float LevelMarkerFontSize { get; init; } = 0.3f;
 
     /// <summary>Gap from the rider to the entity the chase cameras follow (world axes).</summary>
     public Vector3 CameraTargetGap { get; init; } = Vector3.Zero;

@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Tidewake.Tools.Preview;
+namespace Tidewake.Engine.Graphics;
 
-/// <summary>Encodes an RGBA image as a PNG (8 bits a channel, no filtering), enough for previews.</summary>
-public static class PngWriter
+/// <summary>Encodes an RGBA image as a PNG (8 bits a channel, no filtering): previews, pictures made in tests.</summary>
+public static class PngEncoder
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
