@@ -26,6 +26,6 @@ fi
 dotnet build src/Tidewake.Desktop -c Release -nologo -v quiet
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   echo "No DISPLAY: running on a virtual display (nothing visible; use --screenshot FILE to see a frame)." >&2
-  exec xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run --no-build -c Release --project src/Tidewake.Desktop -- "$@"
+  exec xvfb-run -a -s "-noreset -screen 0 1080x1920x24" dotnet run --no-build -c Release --project src/Tidewake.Desktop -- "$@"
 fi
 exec dotnet run --no-build -c Release --project src/Tidewake.Desktop -- "$@"

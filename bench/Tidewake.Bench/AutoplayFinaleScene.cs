@@ -23,7 +23,7 @@ internal static class AutoplayFinaleScene
         });
     }
 
-    private static string FindContent()
+    public static string FindContent()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {

@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Bench;
 
 /// <summary>
 /// The heaviest moment of a run, headless, in the real game scene played by the autoplay pilot:
 /// from the breaker's first piece until two seconds after the run stops (parts falling, checkers
-/// rising). Frame step median, 99th percentile and worst, and bytes allocated per frame.
-/// Arguments: [runs=3] [bossIndex=0].
+/// rising). Frame step median, 99th percentile and worst, and bytes allocated per frame; then the
+/// same for every phase of the measured runs (steady riding included).
+/// Arguments: [runs=3] [bossIndex=0] [--alloc-types: also list, by type, what the runtime's
+/// allocation samples caught while riding, in a zone, on the approach and at the boss].
 /// </summary>
 public sealed class BossFinaleBench : IBenchmark
 {
@@ -23,9 +26,12 @@ public sealed class BossFinaleBench : IBenchmark
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
         var scene = AutoplayFinaleScene.Build(bossIndex);
+        using var sampler = args.Contains("--alloc-types") ? new AllocationTypes() : null;
 
         var times = new List<double>();
         var bytes = new List<long>();
+        var phaseTimes = new Dictionary<GamePhase, List<double>>();
+        var phaseBytes = new Dictionary<GamePhase, List<long>>();
         int measuredRuns = 0;
         long safety = 60L * 60 * 20;
         bool measuring = false;
@@ -40,6 +46,15 @@ public sealed class BossFinaleBench : IBenchmark
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (rider == null) continue;
+            // Every phase of the measured runs (the first run warms up), for the steady-riding figures.
+            if (sampler != null) sampler.On = measuredRuns > 0 && GamePhaseReader.Read(scene) is GamePhase.Riding or GamePhase.Boss or GamePhase.Zone or GamePhase.Approach;
+            if (measuredRuns > 0 || runs == 1)
+            {
+                var phase = GamePhaseReader.Read(scene);
+                if (!phaseTimes.TryGetValue(phase, out var pt)) { phaseTimes[phase] = pt = new List<double>(); phaseBytes[phase] = new List<long>(); }
+                pt.Add(ms);
+                phaseBytes[phase].Add(allocated);
+            }
 
             // The breaker keeps a run's count until the restart clears it.
             if (!armed && !measuring && rider.voxelDestroyer.hittedObject == 0) armed = true;
@@ -61,7 +76,7 @@ public sealed class BossFinaleBench : IBenchmark
             {
                 measuring = false;
                 measuredRuns++;
-                output.WriteLine($"run {measuredRuns}: pieces={rider.voxelDestroyer.hittedObject} bossHealth={FinalPart.instance?.hpProgressImage.FillAmount:0.00}");
+                output.WriteLine($"run {measuredRuns}: pieces={rider.voxelDestroyer.hittedObject} bossHealth={FinalPart.instance?.hpProgressImage!.FillAmount:0.00}");
             }
         }
         if (times.Count == 0)
@@ -73,10 +88,20 @@ public sealed class BossFinaleBench : IBenchmark
         var sortedBytes = bytes.OrderBy(x => x).ToArray();
         output.WriteLine($"boss: {sorted.Length} frames from the first piece to 2 s after the stop, over {Math.Max(1, runs - 1)} measured run(s)");
         output.WriteLine($"  step median {Percentile(sorted, 0.5):0.000} ms, p99 {Percentile(sorted, 0.99):0.000} ms, worst {sorted[^1]:0.000} ms");
-        output.WriteLine($"  allocated per frame: median {sortedBytes[sortedBytes.Length / 2]} B, mean {bytes.Average():0} B, worst {sortedBytes[^1]} B");
+        output.WriteLine($"  allocated per frame: median {sortedBytes[sortedBytes.Length / 2]} B, p99 {Percentile(sortedBytes, 0.99)} B, mean {bytes.Average():0} B, worst {sortedBytes[^1]} B");
+        if (sampler != null)
+            lock (sampler.Bytes)
+                foreach (var (type, amount) in sampler.Bytes.OrderByDescending(p => p.Value).Take(25)) output.WriteLine($"  sampled {amount / 1024,8} KB  {type}");
+        output.WriteLine("per phase of the measured runs (step ms; bytes allocated per frame):");
+        foreach (var (phase, list) in phaseTimes.OrderBy(p => p.Key))
+        {
+            var t = list.OrderBy(x => x).ToArray();
+            var pb = phaseBytes[phase].OrderBy(x => x).ToArray();
+            output.WriteLine($"  {GamePhaseNames.Of(phase),-8} {t.Length,5} frames: step median {Percentile(t, 0.5):0.000} p99 {Percentile(t, 0.99):0.000} worst {t[^1]:0.000}; bytes median {Percentile(pb, 0.5)} p99 {Percentile(pb, 0.99)} worst {pb[^1]}");
+        }
         return 0;
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+    private static T Percentile<T>(T[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
 }

@@ -7,7 +7,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tidewake.Bench;
 
@@ -17,7 +16,7 @@ namespace Tidewake.Bench;
 /// lane; every piece hit is moved away in the enter handler. The same sweep is then run through
 /// Jitter2 alone (static boxes, two moving bodies, contacts read through its narrow-phase filter).
 /// Usage: contacts [--warmup N] [--rounds N] [--park far|drop|both] [--ours-only]
-///   far: a hit piece goes to one far point with zero scale, as the boss breaker does;
+///   far: a hit piece goes to one far point with zero scale and its volume off, as the boss breaker does;
 ///   drop: it goes to y = -1000 keeping x and z, as cut grass does; the pieces of one column of the
 ///   block then pile up on one spot and overlap each other, a harsher case than the game makes.
 /// Warm-up rounds (not measured) let the JIT reach its optimised tier first.
@@ -68,9 +67,9 @@ public sealed class PhysicsBench : IBenchmark
         }
         if (oursOnly) return 0;
         var jitter = RunJitter(lanes, warmup, rounds);
-        Report(output, "jitter2 alone  ", jitter);
+        Report(output, "jitter2 trigger", jitter);
         if (oursFar is { } o)
-            output.WriteLine($"ratio jitter2 / ours (park far): median {jitter.Median / o.Median:0}x, worst {jitter.Worst / o.Worst:0}x");
+            output.WriteLine($"ratio jitter2 / ours (park far): median {jitter.Median / o.Median:0.0}x, p99 {jitter.P99 / o.P99:0.0}x, worst {jitter.Worst / o.Worst:0.0}x");
         return 0;
     }
 
@@ -116,6 +115,8 @@ public sealed class PhysicsBench : IBenchmark
             {
                 t.Position = FarPoint;
                 t.LocalScale = Vector3.Zero;
+                // As the breaker does: parked pieces all share one point and must not touch each other.
+                other.Enabled = false;
             }
             else
             {
@@ -134,6 +135,7 @@ public sealed class PhysicsBench : IBenchmark
         var boss = scene.CreateEntity("boss");
         var pieces = new List<Transform>(SizeX * SizeY * SizeZ);
         var homes = new List<Vector3>(SizeX * SizeY * SizeZ);
+        var boxes = new List<BoxCollider>(SizeX * SizeY * SizeZ);
         for (int x = 0; x < SizeX; x++)
             for (int y = 0; y < SizeY; y++)
                 for (int z = 0; z < SizeZ; z++)
@@ -147,6 +149,7 @@ public sealed class PhysicsBench : IBenchmark
                     box.IsTrigger = true;
                     pieces.Add(e.Transform);
                     homes.Add(home);
+                    boxes.Add(box);
                 }
 
         var sphereEntity = scene.CreateEntity("sphere");
@@ -177,6 +180,7 @@ public sealed class PhysicsBench : IBenchmark
             {
                 pieces[i].LocalScale = Vector3.One;
                 pieces[i].Position = homes[i];
+                boxes[i].Enabled = true;
             }
             sphereEntity.Transform.Position = new Vector3(0f, 500f, 0f);
             capsuleEntity.Transform.Position = new Vector3(0f, 510f, 0f);
@@ -207,6 +211,7 @@ public sealed class PhysicsBench : IBenchmark
         {
             pieces[i].LocalScale = Vector3.One;
             pieces[i].Position = homes[i];
+            boxes[i].Enabled = true;
         }
         scene.Physics.Step(Dt);
         double activationMs = double.MaxValue;
@@ -223,19 +228,39 @@ public sealed class PhysicsBench : IBenchmark
         return Summarise(times, bytes, hits, measured, setupMs) with { ActivationMs = activationMs };
     }
 
-    /// <summary>Records the static boxes the two movers touch in a step; rejects every contact so that nothing is pushed.</summary>
-    private sealed class ContactReader : INarrowPhaseFilter
+    /// <summary>
+    /// Jitter2 doing only the trigger work: for each pair its broad phase hands over (bounding boxes
+    /// overlapping), the piece is tested against the mover (their own bounding boxes, then Jitter2's exact overlap test)
+    /// and recorded as hit the first time they overlap; the pair is then declined, so Jitter2 runs
+    /// no contact generation and no solver. A hit piece is only marked, never moved.
+    /// </summary>
+    private sealed class TriggerRecorder : IBroadPhaseFilter
     {
-        public readonly HashSet<JRigidBody> Touched = new();
+        public bool[] Hit = Array.Empty<bool>();
+        public long Hits;
 
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (penetration > 0f)
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            bool aStatic = bodyA.MotionType == MotionType.Static;
+            if (aStatic == (bodyB.MotionType == MotionType.Static)) return false;
+            var (piece, pieceShape, mover, moverShape) = aStatic ? (bodyA, a, bodyB, b) : (bodyB, b, bodyA, a);
+            int index = (int)piece.Tag!;
+            if (Hit[index]) return false;
+            // The tree pairs enlarged boxes; the shapes' own boxes settle most pairs before the exact test.
+            var boxA = pieceShape.WorldBoundingBox;
+            var boxB = moverShape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(boxA, boxB)) return false;
+            var pieceOrientation = piece.Orientation;
+            var moverOrientation = mover.Orientation;
+            var piecePosition = piece.Position;
+            var moverPosition = mover.Position;
+            if (NarrowPhase.Overlap(pieceShape, moverShape, pieceOrientation, moverOrientation, piecePosition, moverPosition))
             {
-                var a = shapeA.RigidBody;
-                var b = shapeB.RigidBody;
-                if (a.MotionType == MotionType.Static) Touched.Add(a);
-                else if (b.MotionType == MotionType.Static) Touched.Add(b);
+                Hit[index] = true;
+                Hits++;
             }
             return false;
         }
@@ -246,30 +271,27 @@ public sealed class PhysicsBench : IBenchmark
         var setup = Stopwatch.StartNew();
         var world = new World();
         world.Gravity = JVector.Zero;
-        var reader = new ContactReader();
-        world.NarrowPhaseFilter = reader;
-        var pieces = new List<JRigidBody>(SizeX * SizeY * SizeZ);
-        var homes = new List<Vector3>(SizeX * SizeY * SizeZ);
+        var recorder = new TriggerRecorder { Hit = new bool[SizeX * SizeY * SizeZ] };
+        world.BroadPhaseFilter = recorder;
+        int count = 0;
         for (int x = 0; x < SizeX; x++)
             for (int y = 0; y < SizeY; y++)
                 for (int z = 0; z < SizeZ; z++)
                 {
+                    // Pieces never move: static bodies, inactive in the tree, each knowing its index.
                     var body = world.CreateRigidBody();
                     body.AddShape(new BoxShape(Piece));
-                    var home = PiecePosition(x, y, z);
-                    body.Position = home;
+                    body.Position = PiecePosition(x, y, z);
                     body.MotionType = MotionType.Static;
-                    pieces.Add(body);
-                    homes.Add(home);
+                    body.Tag = count++;
                 }
-        // Jitter2 finds no contacts between kinematic and static bodies, so the movers are dynamic bodies driven by velocity.
+        // The movers are dynamic bodies gliding at their velocity: the broad phase pairs active bodies with static ones.
         var sphere = world.CreateRigidBody();
         sphere.AddShape(new SphereShape(1f));
         sphere.AffectedByGravity = false;
         var capsule = world.CreateRigidBody();
         capsule.AddShape(new CapsuleShape(0.5f, 1f));
         capsule.AffectedByGravity = false;
-        var previous = new HashSet<JRigidBody>();
         world.Step(Dt, false);
         double setupMs = setup.Elapsed.TotalMilliseconds;
 
@@ -281,13 +303,11 @@ public sealed class PhysicsBench : IBenchmark
         for (int round = 0; round < warmup + rounds; round++)
         {
             if (round == warmup) Thread.Sleep(200);
-            for (int i = 0; i < pieces.Count; i++) pieces[i].Position = homes[i];
+            Array.Clear(recorder.Hit);
             sphere.Position = new JVector(0f, 500f, 0f);
             capsule.Position = new JVector(0f, 510f, 0f);
             world.Step(Dt, false);
-            reader.Touched.Clear();
-            previous.Clear();
-            long roundHits = 0;
+            recorder.Hits = 0;
 
             foreach (var (sphereLane, capsuleLane) in lanes)
             {
@@ -300,17 +320,7 @@ public sealed class PhysicsBench : IBenchmark
                     capsule.Velocity = velocity;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
-                    reader.Touched.Clear();
                     world.Step(Dt, false);
-                    foreach (var body in reader.Touched)
-                    {
-                        if (previous.Contains(body)) continue;
-                        roundHits++;
-                        var p = body.Position;
-                        body.Position = new JVector(p.X, -1000f, p.Z);
-                    }
-                    previous.Clear();
-                    previous.UnionWith(reader.Touched);
                     long t1 = Stopwatch.GetTimestamp();
                     long after = GC.GetAllocatedBytesForCurrentThread();
                     if (round < warmup) continue;
@@ -319,7 +329,7 @@ public sealed class PhysicsBench : IBenchmark
                     measured++;
                 }
             }
-            hits = roundHits;
+            hits = recorder.Hits;
         }
         return Summarise(times, bytes, hits, measured, setupMs);
     }

@@ -7,7 +7,8 @@ using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.App;
 
@@ -19,37 +20,70 @@ public static class GameRunner
         var dataDir = DataFolders.Resolve(options.DataDir);
         var log = new Log();
         log.AddSink(new StandardErrorSink(error));
-        using var file = FileLogSink.TryOpen(DataFolders.LogFile(dataDir), out var problem);
-        if (file == null)
+
+        // The game keeps its progress in the folder: one copy at a time. A folder that cannot even
+        // hold the lock file is one the store cannot write either; it says so itself and plays on.
+        DataFolderLock? folderLock = null;
+        if (options.Demo == null)
         {
-            error.WriteLine($"Cannot use the data folder '{dataDir}': {problem}");
-            return 1;
+            folderLock = DataFolderLock.TryTake(dataDir, out var holder, out _);
+            if (folderLock == null && holder != null)
+            {
+                error.WriteLine($"The data folder '{dataDir}' is in use by another copy of the game ({holder}); close that one, or give this one a folder of its own with --data-dir DIR.");
+                return 1;
+            }
         }
-        log.AddSink(file);
-        try
+        using (folderLock)
         {
-            return RunScene(options, dataDir, log, output, error);
-        }
-        finally
-        {
-            log.RemoveSink(file);
+            using var file = FileLogSink.TryOpen(DataFolders.LogFile(dataDir), out var problem);
+            if (file == null) error.WriteLine($"{problem?.TrimEnd('.')}; the log goes to standard error only.");
+            else log.AddSink(file);
+            if (folderLock != null) log.Info($"Data folder: {dataDir}");
+            try
+            {
+                return RunWithDisplay(options, dataDir, log, output, error);
+            }
+            finally
+            {
+                if (file != null) log.RemoveSink(file);
+            }
         }
     }
 
-    private static int RunScene(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
+    private static int RunWithDisplay(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
     {
         // Before anything is loaded: without a display there is nothing to do.
-        if (!options.Headless && DisplayProbe.FindProblem() is { } noDisplay)
+        DisplayConnection? display = null;
+        if (!options.Headless)
         {
-            error.WriteLine(noDisplay);
-            return 1;
+            display = DisplayConnection.Open(out var noDisplay);
+            if (display == null)
+            {
+                error.WriteLine(noDisplay);
+                return 1;
+            }
         }
+        try
+        {
+            return RunScene(options, dataDir, log, output, error, display);
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+    }
+
+    private static int RunScene(GameOptions options, string dataDir, Log log, TextWriter output, TextWriter error, DisplayConnection? display)
+    {
         // One mixer for the whole run: sound and its recording carry on across scene reloads.
         var audio = new AudioMixer(log);
         using var recording = OpenRecording(options.RecordAudioPath, error);
         if (options.RecordAudioPath != null && recording == null) return 1;
         if (recording != null) audio.AddSink(recording);
 
+        // Before the scene and while the first level loads: a trash zone's bodies would otherwise
+        // wait for the physics library to be compiled in their first step.
+        Tidewake.Engine.Physics.PhysicsPrecompile.Start();
         KeyValueStore? store = null;
         SettingsFile? settings = null;
         Func<Scene> builder;
@@ -85,6 +119,7 @@ public static class GameRunner
                 ContentRoot = contentRoot,
                 DataFolder = dataDir,
                 Autoplay = options.Autoplay,
+                CompleteLoadsNextFrame = options.Headless,
                 Settings = chosen,
                 Audio = audio,
                 RunFinished = line => output.WriteLine(line),
@@ -103,7 +138,9 @@ public static class GameRunner
             return 1;
         }
 
-        var rule = new StopRule(options.Frames, options.Runs, options.Demo == null ? GameScene.FinishedRuns : null);
+        var rule = options.Demo == null
+            ? new StopRule(options.Frames, options.Runs, GameScene.FinishedRuns, GameScene.IsLoading)
+            : new StopRule(options.Frames, options.Runs, null);
         var timer = new FrameTimer();
         FrameLogWriter? frameLog = null;
         if (options.FrameLogPath != null)
@@ -123,7 +160,7 @@ public static class GameRunner
                 recorder = options.Demo == null ? FrameRecorder.ForGame(frameLog) : FrameRecorder.ForDemo(frameLog);
             status = options.Headless
                 ? HeadlessRunner.Run(host, rule, error, timer, recorder)
-                : WindowRunner.Run(options, host, rule, timer, error, recorder, audio, settings?.Settings);
+                : WindowRunner.Run(options, host, rule, timer, error, display!, recorder, audio, settings?.Settings);
             if (frameLog != null && !frameLog.Flush() || frameLog?.Problem != null)
             {
                 error.WriteLine(frameLog!.Problem);

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Tidewake.Desktop.App;
 
-/// <summary>Writes what has been drawn so far in this frame to a PNG file.</summary>
+/// <summary>Writes what has been drawn so far in this frame to a PNG file, and checks the file it wrote.</summary>
 public static class Screenshot
 {
     public static bool Save(string path, TextWriter error)
@@ -17,9 +17,25 @@ public static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (Raylib.ExportImage(image, full)) return true;
-            error.WriteLine($"Cannot write the screenshot '{path}'.");
-            return false;
+            unsafe
+            {
+                if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+                {
+                    error.WriteLine($"Cannot write the screenshot '{path}': the frame could not be read from the screen.");
+                    return false;
+                }
+            }
+            if (!Raylib.ExportImage(image, full))
+            {
+                error.WriteLine($"Cannot write the screenshot '{path}'.");
+                return false;
+            }
+            if (PngFileCheck.FindProblem(full, image.Width, image.Height) is { } problem)
+            {
+                error.WriteLine($"The screenshot '{path}' was not written well: {problem}.");
+                return false;
+            }
+            return true;
         }
         finally
         {

@@ -16,12 +16,18 @@ public static class WindowRunner
 {
     public const string Title = "Tidewake";
 
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
+    /// <summary>Logged once the first frame is on screen: from then on the window takes input.</summary>
+    public const string ReadyLine = "The window is ready for input.";
+
+    public const string NoWindowMessage = "The window could not be opened (is OpenGL 3.3 available?).";
+
+    /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
     {
-        var problem = DisplayProbe.FindProblem();
-        if (problem != null)
+        if (WindowFit.FindProblem(options.Width, options.Height, display) is { } tooLarge)
         {
-            error.WriteLine(problem);
+            display.Dispose();
+            error.WriteLine(tooLarge);
             return 1;
         }
 
@@ -29,10 +35,18 @@ public static class WindowRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var framing = new WindowFraming(settings);
         var (width, height) = framing.OpeningSize(options.Width, options.Height, options.SizeGiven);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        using (display) Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady() || !GlContextCheck.HasCurrentContext())
         {
-            error.WriteLine("The window could not be opened (is OpenGL 3.3 available?).");
+            error.WriteLine(NoWindowMessage);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 1;
+        }
+        // The display may not have told its size before; the window library knows its monitor now.
+        if (WindowFit.FindProblemOnMonitor(options.Width, options.Height) is { } tooLargeForMonitor)
+        {
+            Raylib.CloseWindow();
+            error.WriteLine(tooLargeForMonitor);
             return 1;
         }
         // In the game Escape pauses, and the window closes from its frame or from Quit; a demo scene has no pause, so Escape closes it.
@@ -54,6 +68,7 @@ public static class WindowRunner
             renderer = new SceneRenderer(font);
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
+            var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;
             int appliedFps = -1;
             timer.StartClock();
             while (!Raylib.WindowShouldClose())
@@ -81,8 +96,10 @@ public static class WindowRunner
                 if (settings?.ShowFps == true) DrawFps();
                 timer.EndPhase(1);
                 if (last && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath, error)) status = 1;
+                shots?.AfterDraw(scene, error);
                 Raylib.EndDrawing();
                 timer.EndPhase(2);
+                if (loop.FramesRun == 1) host.Current.Log.Info(ReadyLine);
                 timer.Tick();
                 recorder?.Record(scene, timer, renderer.LastFrame.Instances);
                 if (!last) continue;

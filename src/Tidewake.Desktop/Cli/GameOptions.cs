@@ -6,6 +6,15 @@ public sealed record GameOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    public const int MinWindowSize = 64;
+
+    /// <summary>
+    /// The largest window side asked for on the command line. The screen is only known once the
+    /// window system is up; this bound keeps an absurd size from reaching it (a frame of 8192 x 8192
+    /// is 256 MB of pixels), and the window is then held to what the screen offers.
+    /// </summary>
+    public const int MaxWindowSize = 8192;
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -49,6 +58,9 @@ public sealed record GameOptions
 
     /// <summary>CSV file for one line of figures per frame; null writes none.</summary>
     public string? FrameLogPath { get; init; }
+
+    /// <summary>Folder for screenshots of every run's approach and first boss hit; null takes none.</summary>
+    public string? PhaseShotsFolder { get; init; }
 
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }

@@ -37,7 +37,11 @@ public sealed class InstanceBatcher
     /// <summary>Called once per mesh that cannot be drawn, to decide whether it may be; by default every non-empty mesh may.</summary>
     public Func<Mesh, bool>? MeshFilter { get; set; }
 
-    public void Build(ReadOnlySpan<MeshRenderer> renderers, in Frustum frustum, Vector3 cameraPosition, bool cull = true)
+    /// <param name="pixelsPerRadian">
+    /// The screen's height in pixels over the view's vertical extent (height / (2 tan(fov / 2))):
+    /// with it, a mesh small on screen is drawn as its <see cref="Mesh.Coarser"/> stand-in; 0 never.
+    /// </param>
+    public void Build(ReadOnlySpan<MeshRenderer> renderers, in Frustum frustum, Vector3 cameraPosition, bool cull = true, float pixelsPerRadian = 0f)
     {
         _batchIndex.Clear();
         _batchCount = 0;
@@ -68,6 +72,9 @@ public sealed class InstanceBatcher
                 continue;
             }
 
+            float toCentre = Vector3.Distance(center, cameraPosition);
+            if (pixelsPerRadian > 0f) mesh = Coarsest(mesh, radius * pixelsPerRadian, toCentre);
+
             var key = new BatchKey(mesh, material.MainTexture, material.Transparent);
             if (!_batchIndex.TryGetValue(key, out int batch))
             {
@@ -75,17 +82,18 @@ public sealed class InstanceBatcher
                 _batchIndex.Add(key, batch);
             }
 
-            float distance = Vector3.Distance(center, cameraPosition) + radius;
+            float distance = toCentre + radius;
             ref var b = ref _batches[batch];
             b.Count++;
             if (distance > b.FarthestDistance) b.FarthestDistance = distance;
 
             var color = material.Color;
+            var tint = renderer.Color;
             var emission = material.Emission;
             _gathered[gathered] = new InstanceData
             {
                 Model = model,
-                Color = new Vector4(color.R, color.G, color.B, color.A),
+                Color = new Vector4(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A),
                 Emission = new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f),
             };
             _gatheredBatch[gathered] = batch;
@@ -96,6 +104,17 @@ public sealed class InstanceBatcher
         OrderBatches();
         Scatter(gathered);
         SortInstances();
+    }
+
+    /// <summary>The cheapest stand-in whose size limit the mesh's on-screen radius (<paramref name="radiusTimesScale"/> / distance) is under.</summary>
+    private Mesh Coarsest(Mesh mesh, float radiusTimesScale, float distance)
+    {
+        while (mesh.Coarser is { } coarser && radiusTimesScale < mesh.CoarserBelowPixels * distance)
+        {
+            if (coarser.VertexCount == 0 || coarser.Indices.Length < 3 || (MeshFilter != null && !MeshFilter(coarser))) break;
+            mesh = coarser;
+        }
+        return mesh;
     }
 
     private int AddBatch(Mesh mesh, Texture2D? texture, bool transparent)

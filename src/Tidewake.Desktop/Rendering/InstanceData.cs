@@ -15,7 +15,7 @@ public struct InstanceData
 
     public Matrix4x4 Model;
 
-    /// <summary>The material's colour.</summary>
+    /// <summary>The material's colour times the renderer's.</summary>
     public Vector4 Color;
 
     /// <summary>Emission in xyz; w is 1 for an unlit material.</summary>

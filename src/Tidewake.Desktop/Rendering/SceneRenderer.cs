@@ -53,9 +53,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        _sky.Draw(viewProjection, camera.Position, env);
+        // Above the sea the sky goes last, on what is left; the sea blends over the horizon colour
+        // it would have had beneath it. From below the water the sea shows the sky through it, so
+        // the sky goes first.
+        bool skyLast = env.Settings.WaterEnabled && camera.Position.Y >= env.Settings.WaterLevel;
+        if (skyLast) Raylib.ClearBackground(ToBytes(SkyPass.HorizonColor(env)));
+        else _sky.Draw(viewProjection, camera.Position, env);
 
-        _batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(viewProjection), camera.Position, FrustumCulling);
+        float pixelsPerRadian = height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 180f) * 0.5f));
+        _batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(viewProjection), camera.Position, FrustumCulling, pixelsPerRadian);
         _instanceBuffer.Upload(_batcher.Instances);
 
         Rlgl.EnableDepthTest();
@@ -69,7 +75,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (; i < batches.Length && !batches[i].Transparent; i++) drawCalls += DrawBatch(batches[i]);
 
         _water.Draw(viewProjection, camera, env, scene.Time.TimeSinceStart);
+        if (skyLast) _sky.Draw(viewProjection, camera.Position, env, last: true);
 
+        Rlgl.EnableDepthTest();
         if (i < batches.Length)
         {
             BeginLit(viewProjection, camera.Position, env);
@@ -103,6 +111,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _overlay.DrawScreen(scene, screenWidth, screenHeight, collect: fresh);
         LastFrame = LastFrame with { ScreenTriangles = _overlay.ScreenTriangles };
     }
+
+    private static Raylib_cs.Color ToBytes(Vector3 c) => new(
+        (byte)Math.Clamp(MathF.Round(c.X * 255f), 0f, 255f), (byte)Math.Clamp(MathF.Round(c.Y * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.Z * 255f), 0f, 255f), (byte)255);
 
     internal static void SetFog(GlProgram program, in FrameEnvironment env)
     {

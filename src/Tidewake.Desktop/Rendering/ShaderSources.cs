@@ -85,11 +85,12 @@ internal static class ShaderSources
     public const string SkyVertex = """
         #version 330
         layout(location = 0) in vec2 aPosition;
+        uniform float skyDepth;
         out vec2 vNdc;
         void main()
         {
             vNdc = aPosition;
-            gl_Position = vec4(aPosition, 0.0, 1.0);
+            gl_Position = vec4(aPosition, skyDepth, 1.0);
         }
         """;
 

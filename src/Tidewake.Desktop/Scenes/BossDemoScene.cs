@@ -2,25 +2,42 @@ using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.Scenes;
 
-/// <summary>One of the content's bosses, as prepared from its model, standing on the sea.</summary>
+/// <summary>
+/// One of the content's bosses, as prepared from its model, standing on the sea: whole, or with
+/// every part shown as its pieces, the way a part looks once the breaker has touched it.
+/// </summary>
 public static class BossDemoScene
 {
-    public static Scene Build(string bossName, int seed, Log log, string? contentDir = null)
+    public static Scene Build(string bossName, int seed, Log log, string? contentDir = null, bool asPieces = false)
     {
         var scene = new Scene(seed, log);
         PlaceholderScene.AddEnvironment(scene);
         var sidecar = Path.Combine(ContentRoot(contentDir), "bosses", bossName + ".boss.json");
         var template = BossTemplateBuilder.Build(BossModelLoader.Load(sidecar));
         var boss = scene.Instantiate(template);
+        if (asPieces) ShowAsPieces(boss.GetComponent<BossTemplateLayout>()!);
         var centre = boss.Transform.Position + new Vector3(0f, 8f, 0f);
         var target = scene.CreateEntity("CameraTarget");
         target.Transform.Position = centre;
         PlaceholderScene.AddCamera(scene, centre + new Vector3(6f, 4f, -24f), target.Transform);
         return scene;
+    }
+
+    /// <summary>What a touch of the breaker does to a part, for every part: the whole hidden, its pieces and their cubes shown.</summary>
+    internal static void ShowAsPieces(BossTemplateLayout layout)
+    {
+        int parts = layout.ParentOnePieces!.ChildCount;
+        for (int i = 0; i < parts; i++)
+        {
+            layout.ParentOnePieces.GetChild(i).Entity.SetActive(false);
+            layout.Parent1x1!.GetChild(i).Entity.SetActive(true);
+            layout.Combined!.GetChild(i).Entity.SetActive(true);
+        }
     }
 
     private static string ContentRoot(string? contentDir)

@@ -13,8 +13,15 @@ public static class DemoScenes
     public const string ShowcaseMerged = "showcase-merged";
 
     public const string BossPrefix = "boss-";
+    public const string PiecesSuffix = "-pieces";
 
-    public static readonly string[] Names = { Placeholder, Cubes, CubesMerged, Showcase, ShowcaseMerged, "boss-crab", "boss-golem", "boss-kraken" };
+    private static readonly string[] Bosses = { "crab", "golem", "kraken" };
+
+    /// <summary>Generated test figures shown as their pieces, by piece count.</summary>
+    public const string PiecesPrefix = "pieces-";
+    public static readonly int[] FigureSizes = { 10_000, 20_000, 40_000 };
+
+    public static readonly string[] Names = BuildNames();
 
     public static Func<Scene> Builder(string? name, int seed, Log log, string? contentDir = null) => name switch
     {
@@ -23,7 +30,23 @@ public static class DemoScenes
         CubesMerged => () => CubeFieldScene.Build(seed, merged: true, log),
         Showcase => () => ShowcaseScene.Build(seed, merged: false, log),
         ShowcaseMerged => () => ShowcaseScene.Build(seed, merged: true, log),
+        not null when name.StartsWith(PiecesPrefix, StringComparison.Ordinal) && int.TryParse(name[PiecesPrefix.Length..], out int pieces) =>
+            () => PieceFigureScene.Build(pieces, seed, log),
+        not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) && name.EndsWith(PiecesSuffix, StringComparison.Ordinal) =>
+            () => BossDemoScene.Build(name[BossPrefix.Length..^PiecesSuffix.Length], seed, log, contentDir, asPieces: true),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) => () => BossDemoScene.Build(name[BossPrefix.Length..], seed, log, contentDir),
         _ => throw new ArgumentException($"No demo scene named '{name}'.", nameof(name)),
     };
+
+    private static string[] BuildNames()
+    {
+        var names = new List<string> { Placeholder, Cubes, CubesMerged, Showcase, ShowcaseMerged };
+        foreach (var boss in Bosses)
+        {
+            names.Add(BossPrefix + boss);
+            names.Add(BossPrefix + boss + PiecesSuffix);
+        }
+        foreach (int size in FigureSizes) names.Add(PiecesPrefix + size.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return names.ToArray();
+    }
 }

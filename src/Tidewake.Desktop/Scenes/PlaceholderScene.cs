@@ -93,13 +93,13 @@ public static class PlaceholderScene
         return entity;
     }
 
-    /// <summary>Writes a log line when a touch begins or ends, to check the input from the window through.</summary>
+    /// <summary>Writes a log line when a touch begins, moves or ends, to check the input from the window through.</summary>
     public sealed class TouchLogger : Component, IUpdatable
     {
         public void Update()
         {
             if (!Scene.Input.TryGetTouch(out var touch)) return;
-            if (touch.Phase is TouchPhase.Began or TouchPhase.Ended)
+            if (touch.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Ended)
                 Log.Info(FormattableString.Invariant($"Touch {touch.Phase} at ({touch.Position.X:F0}, {touch.Position.Y:F0})"));
         }
     }

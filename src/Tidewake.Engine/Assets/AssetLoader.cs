@@ -27,6 +27,8 @@ public sealed class AssetLoader
     private readonly object _flightGate = new();
     private int _inFlight;
     private int _loadingCount;
+    private long _requests;
+    private bool _waitGaveUp;
 
     public AssetLoader(string contentRoot, Log log)
     {
@@ -47,6 +49,16 @@ public sealed class AssetLoader
     /// </summary>
     public bool ReadOnCallingThread { get; init; }
 
+    /// <summary>
+    /// For runs that must repeat exactly (headless): a load still reads and parses on a worker, but
+    /// the next <see cref="Pump"/> waits for it, so it completes in the frame after its request
+    /// however busy the machine is, and completions come in the order they were requested.
+    /// </summary>
+    public bool CompleteNextFrame { get; init; }
+
+    /// <summary>How long <see cref="CompleteNextFrame"/> waits for the loads of one frame before it lets them arrive as they finish.</summary>
+    public static readonly TimeSpan NextFrameWaitLimit = TimeSpan.FromMinutes(10);
+
     /// <summary>Loads requested whose completion has not been delivered (released ones excluded).</summary>
     public int LoadingCount => _loadingCount;
 
@@ -59,7 +71,7 @@ public sealed class AssetLoader
     {
         ArgumentNullException.ThrowIfNull(parse);
         var handle = AllocateSlot();
-        var operation = new LoadOperation<T>(handle, reference ?? "", parse, onComplete);
+        var operation = new LoadOperation<T>(handle, reference ?? "", parse, onComplete) { Sequence = _requests++ };
         _slots[handle.Slot].Operation = operation;
         _loadingCount++;
 
@@ -159,10 +171,17 @@ public sealed class AssetLoader
     /// <summary>Delivers finished loads. Called by the scene at the start of each frame.</summary>
     internal void Pump()
     {
+        // Everything in flight now was asked for in an earlier frame; a callback below asks later.
+        if (CompleteNextFrame && !_waitGaveUp && !WaitForAll(NextFrameWaitLimit))
+        {
+            _waitGaveUp = true;
+            _log.Warning($"Loads took longer than {NextFrameWaitLimit.TotalMinutes:0} minutes; from now on they complete as they finish, so this run may not repeat exactly.");
+        }
         // Taken in one batch before any callback runs: a load started by a callback is finished
         // at the earliest in the next frame's pump, never in the frame that asked for it.
         while (_finished.TryDequeue(out var operation)) _delivering.Add(operation);
         if (_delivering.Count == 0) return;
+        if (CompleteNextFrame && _delivering.Count > 1) _delivering.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         try
         {
             for (int i = 0; i < _delivering.Count; i++) Deliver(_delivering[i]);

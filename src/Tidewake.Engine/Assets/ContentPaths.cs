@@ -55,7 +55,9 @@ public static class ContentPaths
             error = "";
             return true;
         }
-        error = $"The content folder {how}, '{folder}', does not exist.";
+        error = File.Exists(folder)
+            ? $"The content folder {how}, '{folder}', is a file, not a folder."
+            : $"The content folder {how}, '{folder}', does not exist.";
         folder = "";
         return false;
     }

@@ -15,6 +15,9 @@ internal abstract class LoadOperation
 
     public string Reference { get; }
 
+    /// <summary>Order of the request among its loader's requests.</summary>
+    public long Sequence { get; init; }
+
     /// <summary>Set on the game thread when the handle is released; the worker then skips parsing.</summary>
     public volatile bool Cancelled;
 

@@ -23,6 +23,8 @@ public sealed class Log
 
     public void Info(string line) => Write(LogLevel.Info, line);
 
+    public void Warning(string line) => Write(LogLevel.Warning, line);
+
     public void Error(string line)
     {
         lock (_gate) ErrorCount++;

@@ -8,7 +8,12 @@ namespace Tidewake.Engine.Diagnostics;
 /// </summary>
 public static class LogLineFormat
 {
-    public static string Prefix(LogLevel level) => level == LogLevel.Error ? "ERROR " : "INFO  ";
+    public static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Error => "ERROR ",
+        LogLevel.Warning => "WARN  ",
+        _ => "INFO  ",
+    };
 
     public static string Timestamp(DateTimeOffset time) =>
         time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -9,6 +9,8 @@ public sealed class MemoryLogSink : ILogSink
 
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
 
+    public IEnumerable<string> Warnings => _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
+
     public IEnumerable<string> Infos => _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);
 
     public void Write(LogLevel level, string line) => _lines.Add((level, line));

@@ -61,6 +61,28 @@ public sealed class Mesh
 
     public int TriangleCount => _indices.Length / 3;
 
+    /// <summary>
+    /// A cheaper mesh of the same shape, which the front end may draw instead while this one's
+    /// bounding sphere covers fewer than <see cref="CoarserBelowPixels"/> pixels of radius on
+    /// screen: at that size the extra triangles show nothing. Null: always this mesh.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>On-screen radius, in pixels, below which <see cref="Coarser"/> stands in.</summary>
+    public float CoarserBelowPixels { get; private set; }
+
+    /// <summary>Names <paramref name="coarser"/> as the stand-in below <paramref name="belowPixels"/> of on-screen radius.</summary>
+    public Mesh WithCoarser(Mesh coarser, float belowPixels)
+    {
+        ThrowIfReadOnly();
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (ReferenceEquals(coarser, this)) throw new ArgumentException("A mesh cannot stand in for itself.", nameof(coarser));
+        if (!(belowPixels > 0f)) throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "the size must be positive");
+        Coarser = coarser;
+        CoarserBelowPixels = belowPixels;
+        return this;
+    }
+
     /// <summary>Shared primitives refuse edits, so one careless write cannot change every cube in the game.</summary>
     public bool IsReadOnly { get; private set; }
 

@@ -13,6 +13,9 @@ public class MeshRenderer : Component
 
     public Material? Material;
 
+    /// <summary>This renderer's own tint, multiplying the material's colour: renderers sharing one material (and batch) can differ in colour.</summary>
+    public Color Color = Color.White;
+
     /// <summary>A hint that many renderers share this mesh: the front end draws them in one batch.</summary>
     public bool Instanced = true;
 

@@ -15,9 +15,22 @@ public static class Primitives
     private const int SphereRings = 16;
 
     private static readonly Lazy<Mesh> SharedCube = new(() => CreateCube().MakeReadOnly());
-    private static readonly Lazy<Mesh> SharedSphere = new(() => CreateSphere().MakeReadOnly());
-    private static readonly Lazy<Mesh> SharedCylinder = new(() => CreateCylinder().MakeReadOnly());
-    private static readonly Lazy<Mesh> SharedCapsule = new(() => CreateCapsule().MakeReadOnly());
+    // Small on screen, the round shapes are drawn with fewer sides: a sphere a few pixels across
+    // needs no 768 triangles.
+    private static readonly Lazy<Mesh> SharedSphere = new(() => CreateSphere()
+        .WithCoarser(CreateSphere(segments: 12, rings: 8).WithCoarser(CreateSphere(segments: 8, rings: 4).MakeReadOnly(), SmallPixels).MakeReadOnly(), MediumPixels)
+        .MakeReadOnly());
+    private static readonly Lazy<Mesh> SharedCylinder = new(() => CreateCylinder()
+        .WithCoarser(CreateCylinder(segments: 12).WithCoarser(CreateCylinder(segments: 8).MakeReadOnly(), SmallPixels).MakeReadOnly(), MediumPixels)
+        .MakeReadOnly());
+    private static readonly Lazy<Mesh> SharedCapsule = new(() => CreateCapsule()
+        .WithCoarser(CreateCapsule(segments: 12, rings: 8).WithCoarser(CreateCapsule(segments: 8, rings: 4).MakeReadOnly(), SmallPixels).MakeReadOnly(), MediumPixels)
+        .MakeReadOnly());
+
+    /// <summary>On-screen radius (pixels) under which the round shapes use their medium and their small stand-ins.</summary>
+    public const float MediumPixels = 40f;
+
+    public const float SmallPixels = 12f;
     private static readonly Lazy<Mesh> SharedPlane = new(() => CreatePlane().MakeReadOnly());
     private static readonly Lazy<Mesh> SharedQuad = new(() => CreateQuad().MakeReadOnly());
 

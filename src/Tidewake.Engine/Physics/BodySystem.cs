@@ -29,6 +29,15 @@ internal sealed class BodySystem
     /// <summary>How far around a dynamic body (beyond what it covers in a step) solids are brought in.</summary>
     private const float ProxyMargin = 0.5f;
 
+    /// <summary>
+    /// New bodies taken into the simulation per step. A level arriving with hundreds of bodies (a
+    /// trash zone's items) would otherwise spend one step making them all and finding their first
+    /// contacts; the rest wait, unmoved, for the next steps.
+    /// </summary>
+    public const int MaxEntriesPerStep = 48;
+
+    private int _entriesThisStep;
+
     private readonly ContactSystem _contacts;
     private readonly JitterLayerFilter _layerFilter;
     private readonly List<BodyState> _bodies = new();
@@ -147,6 +156,7 @@ internal sealed class BodySystem
         if (_bodies.Count == 0 && _proxies.Count == 0) return;
         var world = EnsureWorld();
         _stepCount++;
+        _entriesThisStep = 0;
         for (int i = _bodies.Count - 1; i >= 0; i--) Sync(_bodies[i], dt);
         UpdateProxies(dt);
         if (!(dt > 0f)) return;
@@ -245,6 +255,8 @@ internal sealed class BodySystem
         var t = owner.Transform;
         if (b.Body == null)
         {
+            if (_entriesThisStep >= MaxEntriesPerStep) return;
+            _entriesThisStep++;
             b.Body = world.CreateRigidBody();
             b.Body.Tag = b;
             // No linear damping: a pushed body keeps its speed until friction or a collision takes it.

@@ -89,6 +89,12 @@ public abstract class Collider : Component
     /// <summary>The shape in world space for the transform's current pose.</summary>
     internal abstract WorldShape BuildShape(Transform transform);
 
+    /// <summary>
+    /// Builds now what the collider's shape needs that does not depend on where it stands (a
+    /// mesh's triangle tree), so that its first contact step does not. Safe on any thread.
+    /// </summary>
+    public virtual void PrepareShape() { }
+
     protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);

@@ -26,11 +26,23 @@ public class MeshCollider : Collider
         }
     }
 
+    public override void PrepareShape()
+    {
+        var mesh = _mesh;
+        if (mesh != null) MeshTreeCache.Get(mesh, out _);
+    }
+
     internal override WorldShape BuildShape(Transform transform)
     {
         if (_mesh == null || HasZeroAxis(transform.LossyScale)) return NoShape(transform);
-        var tree = MeshTreeCache.Get(_mesh, out bool built);
-        if (built && tree.Problem != null && Entity.Scene != null) Log.Error($"MeshCollider on '{Entity.Name}': {tree.Problem}.");
+        var tree = MeshTreeCache.Get(_mesh, out _);
+        // Told once per tree, by the first collider in a scene to use it (the tree may have been
+        // built on a loader thread, where nothing can be told).
+        if (tree.Problem != null && Entity.Scene != null && !tree.ProblemTold)
+        {
+            tree.ProblemTold = true;
+            Log.Error($"MeshCollider on '{Entity.Name}': {tree.Problem}.");
+        }
         if (tree.TriangleCount == 0) return NoShape(transform);
         var shape = WorldShape.Mesh(tree, Matrix4x4.CreateTranslation(Center) * transform.LocalToWorld);
         return shape.Kind == ShapeKind.None ? NoShape(transform) : shape;

@@ -75,6 +75,9 @@ internal sealed class MeshTriangleTree
     /// <summary>What was wrong with the mesh data, or null.</summary>
     public string? Problem { get; }
 
+    /// <summary>Set once <see cref="Problem"/> has been written to a scene's log.</summary>
+    internal bool ProblemTold { get; set; }
+
     public static MeshTriangleTree Build(Mesh mesh) => new(mesh.Vertices, mesh.Indices, mesh.Version, mesh.Name);
 
     public bool IsBuiltFrom(Mesh mesh) =>

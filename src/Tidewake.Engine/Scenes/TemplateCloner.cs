@@ -21,11 +21,22 @@ public static class TemplateCloner
     /// <summary>Copies <paramref name="source"/> into <paramref name="scene"/> as a root, without lifecycle calls.</summary>
     internal static Entity Clone(Entity source, Scene scene, out List<Component> components)
     {
+        var root = CopyDetached(source, scene, out components);
+        scene.AddRoot(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/>. With no <paramref name="scene"/> the copy belongs to none
+    /// and nothing shared is touched, so it may run on any thread as long as nobody changes the
+    /// source meanwhile; <see cref="Scene.Place"/> binds it later.
+    /// </summary>
+    internal static Entity CopyDetached(Entity source, Scene? scene, out List<Component> components)
+    {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         components = new List<Component>();
         var pairs = new List<(Component Source, Component Copy)>();
         var root = CopyTree(source, scene, null, map, pairs);
-        scene.AddRoot(root);
         foreach (var (_, copy) in pairs)
         {
             RemapFields(copy, map);
@@ -34,7 +45,7 @@ public static class TemplateCloner
         return root;
     }
 
-    private static Entity CopyTree(Entity source, Scene scene, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static Entity CopyTree(Entity source, Scene? scene, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = new Entity(source.Name, scene)
         {

@@ -55,8 +55,7 @@ public sealed class SettingsFile
             return new SettingsFile(null, new PlayerSettings(), log, savingDisabled: true);
         }
 
-        var leftover = AtomicFile.TemporaryPathFor(path);
-        if (File.Exists(leftover)) AtomicFile.TryDelete(leftover);
+        AtomicFile.DeleteLeftovers(path);
         if (!File.Exists(path)) return new SettingsFile(path, new PlayerSettings(), log, false);
 
         string fault;

@@ -1,13 +1,18 @@
 using Tidewake.Game.Audio;
-using Tidewake.Engine.Assets;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Pool;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Game.Composition.Setup;
-using Tidewake.Game.Composition.Upgrades;
-using Tidewake.Game.Composition.World;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
+using Tidewake.Game.Composition.Prefabs.Upgrades;
+using Tidewake.Game.Composition.Prefabs.World;
+using Tidewake.Game.Composition.Readers.Bosses;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition;
 
@@ -25,7 +30,7 @@ public static class GameScene
         var scene = new Scene(setup.Seed, setup.Log)
         {
             Store = setup.Store,
-            Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread },
+            Assets = new AssetLoader(setup.ContentRoot, setup.Log) { ReadOnCallingThread = setup.LoadOnCallingThread, CompleteNextFrame = setup.CompleteLoadsNextFrame },
         };
         PhysicsLayers.Configure(scene.Physics);
 
@@ -35,7 +40,7 @@ public static class GameScene
         managers.AddComponent<SoundDirector>();
         WorldBuilder.Build(managers.Transform);
 
-        var hud = HudBuilder.Build(scene, setup.Store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0));
+        var hud = HudBuilder.Build(scene, StoredCounter.Read(setup.Store, LevelManager.PREFS_LEVEL_INDEX, 0, setup.Log));
         managers.AddComponent(new CurrencyManager { uiManager = hud.Manager, totalCurrency = config.StartingWallet });
         managers.AddComponent(new SDKManager { dataFolder = setup.DataFolder });
         PoolTemplateBuilder.Build(scene);
@@ -64,4 +69,8 @@ public static class GameScene
 
     /// <summary>Runs finished since the scene was built (counted by the autoplay pilot; 0 without it).</summary>
     public static int FinishedRuns(Scene scene) => scene.FindComponent<AutoplayPilot>()?.FinishedRuns ?? 0;
+
+    /// <summary>True while the level or its boss is on its way: time the player cannot play.</summary>
+    public static bool IsLoading(Scene scene) =>
+        (scene.Assets?.LoadingCount ?? 0) > 0 || (FinalPart.instance != null && FinalPart.instance.BossLoading);
 }

@@ -34,4 +34,10 @@ public sealed class GameSetup
 
     /// <summary>Reads and parses content on the calling thread (deterministic tests); completions still come a frame later.</summary>
     public bool LoadOnCallingThread { get; init; }
+
+    /// <summary>
+    /// Loads still run on workers, but each completes in the frame after its request, waited for if
+    /// need be: the same seed then plays the same game on an idle or a busy machine (headless runs).
+    /// </summary>
+    public bool CompleteLoadsNextFrame { get; init; }
 }

@@ -1,5 +1,10 @@
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Level;
 
@@ -10,7 +15,8 @@ namespace Tidewake.Game.Level;
 /// </summary>
 public class LevelManager : Component
 {
-    public static LevelManager? instance;
+    /// <summary>This thread's scene's LevelManager; see <see cref="Scene.Current"/>.</summary>
+    public static LevelManager? instance => Scene.Current?.Services.Get<LevelManager>();
 
     public BossMain? currentBoss;
     public List<LevelProperties> levelList = new();
@@ -22,7 +28,10 @@ public class LevelManager : Component
     public int levelIndex;
     public int bossIndex;
     public Level? currentLevel;
-    private static AssetHandle _onCompleted;
+
+    /// <summary>Levels released in this scene: counts on where the stored counter stands still at its limit.</summary>
+    public int releasedLevels { get; private set; }
+    private AssetHandle _onCompleted;
 
     public const string BuoysEntry = "Buoys";
     public const float BuoySpacing = 5.6f;
@@ -52,14 +61,9 @@ public class LevelManager : Component
     /// <summary>The buoys laid for the level now in the scene.</summary>
     public IReadOnlyList<Entity> Buoys => _buoys;
 
-    internal static AssetHandle LastCompletedLoad => _onCompleted;
+    internal AssetHandle LastCompletedLoad => _onCompleted;
 
-    protected override void Awake()
-    {
-        instance = this;
-        // The handle belongs to the previous scene's loader; a new scene has loaded nothing yet.
-        _onCompleted = default;
-    }
+    protected override void Awake() => Scene.Services.Register(this);
 
     protected override void Start() => LoadLevel();
 
@@ -83,8 +87,8 @@ public class LevelManager : Component
     {
         MissionStart();
         var store = Store;
-        levelIndex = store.GetInt(PREFS_LEVEL_INDEX, 0);
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0);
+        levelIndex = StoredCounter.Read(store, PREFS_LEVEL_INDEX, 0, Log);
+        bossIndex = StoredCounter.Read(store, PREFS_BOSS_INDEX, 0, Log);
 
         if (levelList.Count == 0)
         {
@@ -101,13 +105,14 @@ public class LevelManager : Component
         Scene.Assets?.Release(_onCompleted);
         _onCompleted = default;
         var store = Store;
-        store.SetInt(PREFS_LEVEL_INDEX, store.GetInt(PREFS_LEVEL_INDEX, 0) + 1);
+        StoredCounter.Increment(store, PREFS_LEVEL_INDEX, 0, Log);
+        releasedLevels++;
         SendBackBuoys();
     }
 
     public void SetLevelText()
     {
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui == null)
         {
             Log.Error("LevelManager: no HUD (UIManager) in the scene to show the level number.");
@@ -118,7 +123,7 @@ public class LevelManager : Component
 
     public void SetFinalRamps()
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to show the final ramp.");
@@ -130,10 +135,10 @@ public class LevelManager : Component
     public void SetCurrentBoss(BossMain boss)
     {
         currentBoss = boss;
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null && rider.voxelDestroyer != null) rider.voxelDestroyer.SetBoss();
         else Log.Error("LevelManager: no rider with a boss breaker (PlayerController.voxelDestroyer) to hand the boss to.");
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale != null) finale.SetBoss();
         else Log.Error("LevelManager: no boss finale (FinalPart) in the scene to hand the boss to.");
     }
@@ -154,8 +159,7 @@ public class LevelManager : Component
         }
         else Log.Error("LevelManager: a boss was beaten but no current boss is set; its parts cannot fall.");
         var store = Store;
-        bossIndex = store.GetInt(PREFS_BOSS_INDEX, 0) + 1;
-        store.SetInt(PREFS_BOSS_INDEX, bossIndex);
+        bossIndex = StoredCounter.Increment(store, PREFS_BOSS_INDEX, 0, Log);
     }
 
     private void StartLoad(int entry, int attemptsLeft)
@@ -170,21 +174,29 @@ public class LevelManager : Component
         if (_pendingEntry >= 0) assets.Release(_pendingLoad);
         _pendingEntry = entry;
         _attemptsLeft = attemptsLeft - 1;
+        // Copied for the scene on the loader thread as well, so the load's completion only places it.
+        var scene = Scene;
         var content = assets.Content;
-        _pendingLoad = assets.LoadAsync<Entity>(levelList[entry].levelTemplate, path => LevelTemplateBuilder.Load(path, content), OnLevelLoadCompleted);
+        _pendingLoad = assets.LoadAsync(levelList[entry].levelTemplate, path => scene.Prepare(LevelTemplateBuilder.Load(path, content)), OnLevelLoadCompleted);
     }
 
-    private void OnLevelLoadCompleted(AssetResult<Entity> result)
+    private void OnLevelLoadCompleted(AssetResult<PreparedInstance> result)
     {
         int entry = _pendingEntry;
         _pendingEntry = -1;
         if (!result.Succeeded || result.Value == null)
         {
-            LoadFailed(entry, result.Reference, result.Error ?? "no level came back");
+            // The loader has logged the fault itself; saying it again would double a long message.
+            LoadFailed(entry, result.Reference, result.Error != null ? null : "no level came back");
             return;
         }
-        var template = result.Value;
-        var level = template.GetComponent<Level>();
+        var prepared = result.Value;
+        var notes = prepared.Root.GetComponent<LevelFileNotes>();
+        if (notes != null)
+        {
+            foreach (var warning in notes.warnings) Log.Warning(warning);
+        }
+        var level = prepared.Root.GetComponent<Level>();
         if (level == null || level.levelSpline == null)
         {
             Scene.Assets?.Release(result.Handle);
@@ -195,33 +207,35 @@ public class LevelManager : Component
         if (!_initialized)
         {
             _initialized = true;
-            var ui = Local(UIManager.instance);
+            var ui = UIManager.instance;
             if (ui != null) ui.EnableMainCanvas();
             else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
         }
 
-        var levelEntity = Scene.Instantiate(template);
+        var levelEntity = Scene.Place(prepared);
         currentLevel = levelEntity.GetComponent<Level>();
-        var spline = currentLevel!.levelSpline;
+        // The template's spline was checked above; the copy carries its own copy of it.
+        var spline = currentLevel!.levelSpline!;
 
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null)
         {
-            if (rider.follower != null) rider.follower.Spline = spline;
+            // A stopped rider keeps its place until the restart hands it this track.
+            if (rider.follower != null && !rider.RunStopped) rider.follower.Spline = spline;
             rider.levelComputer = spline;
         }
         else Log.Error("LevelManager: no rider (PlayerController) has registered to take the level's track.");
 
         WireFinale(spline);
         _onCompleted = result.Handle;
-        SetBuoys();
+        SetBuoys(spline);
     }
 
     // A fault in the finale must not leave the level half set up: the load handle and the buoys
     // still follow.
     private void WireFinale(TrackSpline spline)
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to place at the end of the track.");
@@ -243,29 +257,30 @@ public class LevelManager : Component
         }
     }
 
-    private void LoadFailed(int entry, string reference, string why)
+    private void LoadFailed(int entry, string reference, string? why)
     {
         if (entry < 0) entry = 0;
+        why = why == null ? " (the error above)" : ": " + why;
         if (_attemptsLeft > 0)
         {
             int next = (entry + 1) % levelList.Count;
-            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. Trying level {next} instead.");
+            Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. Trying level {next} instead.");
             StartLoad(next, _attemptsLeft);
             return;
         }
-        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded: {why}. No level of the list loads; the game waits on the loading screen.");
+        Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. No level of the list loads; the game waits on the loading screen.");
         // The next successful load must bring the main canvas back.
         _initialized = false;
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui != null) ui.ShowLoadingMessage(UIManager.NoLevelMessage);
     }
 
-    private void SetBuoys()
+    private void SetBuoys(TrackSpline spline)
     {
-        float length = currentLevel!.levelSpline.CalculateLength(0d, 1d);
+        float length = spline.CalculateLength(0d, 1d);
         int n = (int)(length / BuoySpacing);
         if (n <= 0) return;
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool == null)
         {
             Log.Error("LevelManager: no object pool (Pool) in the scene to take the buoys from.");
@@ -282,7 +297,7 @@ public class LevelManager : Component
 
     private void SendBackBuoys()
     {
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null)
         {
             foreach (var buoy in _buoys)
@@ -294,7 +309,7 @@ public class LevelManager : Component
     private void MissionStart()
     {
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionStartedName };
-        Publisher()?.MissionStarted(Store.GetInt(PREFS_LAST_STARTED_MISSION, 1), parameters);
+        Publisher()?.MissionStarted(StoredCounter.Read(Store, PREFS_LAST_STARTED_MISSION, 1, Log), parameters);
     }
 
     private void MissionEnd()
@@ -302,10 +317,10 @@ public class LevelManager : Component
         var parameters = new Dictionary<string, string> { [MissionNameKey] = MissionCompletedName };
         Publisher()?.MissionCompleted(parameters);
         var store = Store;
-        store.SetInt(PREFS_LAST_STARTED_MISSION, store.GetInt(PREFS_LAST_STARTED_MISSION, 1) + 1);
+        StoredCounter.Increment(store, PREFS_LAST_STARTED_MISSION, 1, Log);
     }
 
-    private SDKManager? Publisher() => Local(SDKManager.instance);
+    private SDKManager? Publisher() => SDKManager.instance;
 
     private KeyValueStore Store
     {
@@ -327,10 +342,6 @@ public class LevelManager : Component
         _listShapeReported = true;
         Log.Error($"LevelManager: the level list holds {levelList.Count} levels, not whole blocks of {_levelPerBoss}; the last {levelList.Count % _levelPerBoss} are never played.");
     }
-
-    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
-    private T? Local<T>(T? component) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
 
     private static int Mod(int value, int divisor)
     {

@@ -1,4 +1,7 @@
 using Tidewake.Engine.Input;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Player;
 
@@ -43,7 +46,7 @@ public class AutoplayPilot : Component, IUpdatable
     private int _frame;
     private int _tapFrames;
     private float _waitedAtStart;
-    private int _lastLevelIndex = -1;
+    private int _lastReleased;
     private int _piecesThisRun;
     private bool _waitForBreakerReset;
 
@@ -58,7 +61,7 @@ public class AutoplayPilot : Component, IUpdatable
         var rider = PlayerController.instance;
         var levels = LevelManager.instance;
         if (rider == null || levels == null || Scene.Store == null) return;
-        TrackRuns(rider);
+        TrackRuns(rider, levels);
         if (levels.currentLevel != null && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel);
         if (rider.follower.Follow) _tally.Poll();
 
@@ -72,7 +75,8 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy;
+            bool waiting = levels.currentLevel != null && UIManager.instance?.tapToStart is { } tap && tap.ActiveInHierarchy
+                           && LevelAndBossReady(levels);
             _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
             // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.
             if (waiting && _waitedAtStart >= StartPause)
@@ -92,25 +96,33 @@ public class AutoplayPilot : Component, IUpdatable
         Steer(rider);
     }
 
+    /// <summary>
+    /// Nothing on its way: a run started before its boss arrives would head for an empty sea, and
+    /// the pause is counted from here so that the tap comes at the same moment of every repeat.
+    /// </summary>
+    private static bool LevelAndBossReady(LevelManager levels) =>
+        levels.PendingEntry < 0 && (FinalPart.instance == null || !FinalPart.instance.BossLoading);
+
     private Vector2 TapPoint()
     {
         if (startButton != null && startButton.Entity.GetComponent<UiRect>() is { } rect) return rect.GetCanvasRect().Center;
         return new Vector2(540f, 700f);
     }
 
-    private void TrackRuns(PlayerController rider)
+    private void TrackRuns(PlayerController rider, LevelManager levels)
     {
         var store = Scene.Store!;
-        int levelIndex = store.GetInt(LevelManager.PREFS_LEVEL_INDEX, 0);
+        int levelIndex = StoredCounter.Read(store, LevelManager.PREFS_LEVEL_INDEX, 0, Log);
         int hits = rider.voxelDestroyer != null ? rider.voxelDestroyer.hittedObject : 0;
         // After a report the breaker still holds that run's count until the restart clears it.
         if (_waitForBreakerReset) _waitForBreakerReset = hits != 0;
         else _piecesThisRun = Math.Max(_piecesThisRun, hits);
-        if (_lastLevelIndex < 0) { _lastLevelIndex = levelIndex; return; }
-        if (levelIndex == _lastLevelIndex) return;
-        _lastLevelIndex = levelIndex;
+        // The release is counted, not the stored value: that one may stand still at its limit.
+        int released = levels.releasedLevels;
+        if (released == _lastReleased) return;
+        _lastReleased = released;
         FinishedRuns++;
-        int bossIndex = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0);
+        int bossIndex = StoredCounter.Read(store, LevelManager.PREFS_BOSS_INDEX, 0, Log);
         float health = FinalPart.instance?.hpProgressImage?.FillAmount ?? 0f;
         string line = $"run {FinishedRuns} finished: LevelIndex={levelIndex} BossIndex={bossIndex} pieces={_piecesThisRun} bossHealth={health.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} {_tally.Describe()}";
         _piecesThisRun = 0;

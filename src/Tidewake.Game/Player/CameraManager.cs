@@ -11,12 +11,13 @@ public class CameraManager : Component
     /// <summary>How fast the final camera's gap grows along z while it draws in, units per second.</summary>
     public const float CloseSpeed = 2.5f;
 
-    public static CameraManager? instance;
+    /// <summary>This thread's scene's CameraManager; see <see cref="Scene.Current"/>.</summary>
+    public static CameraManager? instance => Scene.Current?.Services.Get<CameraManager>();
 
     /// <summary>One rig per role, the rig of role r at index r.</summary>
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
     private VirtualCamera? currentCamera;
-    public FollowTransform finalCameraFollower = null!;
+    public FollowTransform? finalCameraFollower;
 
     // Drives nothing: the close-in tween only needs something to count on.
     private float closeCounter;
@@ -27,7 +28,7 @@ public class CameraManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
     }
@@ -46,7 +47,7 @@ public class CameraManager : Component
         currentCamera.Enabled = true;
     }
 
-    /// <summary>Knocks the live rig forward and back; the final camera stops following for good.</summary>
+    /// <summary>Knocks the live rig forward and back; the final camera stops following until <see cref="ResumeFinalFollow"/>.</summary>
     public void ShakeCamera()
     {
         if (finalCameraFollower != null) finalCameraFollower.followEnabled = false;
@@ -57,10 +58,25 @@ public class CameraManager : Component
             .OnComplete(() => t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity));
     }
 
+    /// <summary>
+    /// The final camera follows the rider again, from where the rider is now: the restart calls
+    /// this, so every run's approach is filmed from behind the rider, not from where the last
+    /// run's first hit left the camera.
+    /// </summary>
+    public void ResumeFinalFollow()
+    {
+        var follower = finalCameraFollower;
+        if (follower == null) return;
+        follower.followEnabled = true;
+        if (follower.target != null && Entity.Exists(follower.target.Entity))
+            follower.Transform.Position = follower.target.Position + follower.gap;
+    }
+
     /// <summary>For one second the final camera's gap grows along z, then it snaps back.</summary>
     public void CloseCamera()
     {
         var follower = finalCameraFollower;
+        if (follower == null) return;
         Vector3 remembered = follower.gap;
         this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
             .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)

@@ -56,6 +56,7 @@ public partial class PlayerController
 
         followTransform.followEnabled = false;
         follower.Follow = false;
+        RunStopped = true;
         Scene.Audio.Play(GameCues.RunEnd);
         rb.IsKinematic = false;
         rb.UseGravity = true;
@@ -66,6 +67,12 @@ public partial class PlayerController
         yield return Wait.Seconds(time != 0f ? 0.5f : 0.7f);
         CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
     }
+
+    /// <summary>
+    /// True from the stop of a run until the restart puts the rider on the next track: the rider
+    /// stays where the run left it, so a level that finishes loading meanwhile must not move it.
+    /// </summary>
+    public bool RunStopped { get; private set; }
 
     private void PushBack() => rb.AddForce(new Vector3(0f, 0f, -PushBackForce));
 }

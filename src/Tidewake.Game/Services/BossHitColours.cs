@@ -1,4 +1,5 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Services;
 
@@ -12,12 +13,20 @@ public static class BossHitColours
 {
     public const int MaxColors = ColorTally.DefaultMaxColors;
 
+    /// <summary>Counts the boss's colours into a <see cref="BossHitPalette"/> on its root, for <see cref="Apply"/>; safe off the game thread.</summary>
+    public static void Remember(Entity bossRoot)
+    {
+        ArgumentNullException.ThrowIfNull(bossRoot);
+        var palette = bossRoot.GetComponent<BossHitPalette>() ?? bossRoot.AddComponent(new BossHitPalette());
+        palette.colors = Count(bossRoot);
+    }
+
     /// <summary>Sets <paramref name="effect"/>'s start colour to a random pick of the boss's colours; returns the colours kept.</summary>
     public static IReadOnlyList<ColorData> Apply(ParticleEffect effect, BossMain boss)
     {
         ArgumentNullException.ThrowIfNull(effect);
         ArgumentNullException.ThrowIfNull(boss);
-        var colors = Count(boss.combined != null ? boss.combined.Entity : boss.Entity);
+        var colors = boss.GetComponent<BossHitPalette>()?.colors ?? Count(boss.combined != null ? boss.combined.Entity : boss.Entity);
         if (colors.Count > 0)
             effect.StartColor = effect.StartColor with { Mode = ParticleColorMode.RandomFromGradient, Gradient = ColorTally.GradientFrom(colors) };
         return colors;

@@ -1,5 +1,5 @@
 using Tidewake.Engine.Graphics;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Preview;
 
@@ -13,7 +13,7 @@ public static class BossPreview
     private const int MaxSide = 512;
     private static readonly byte[] Sky = { 0xB8, 0xD8, 0xEE, 0xFF };
 
-    public static byte[] RenderPng(BossModel model) { var (w, h, rgba) = Render(model); return PngWriter.Encode(w, h, rgba); }
+    public static byte[] RenderPng(BossModel model) { var (w, h, rgba) = Render(model); return PngEncoder.Encode(w, h, rgba); }
 
     public static (int Width, int Height, byte[] Rgba) Render(BossModel model)
     {

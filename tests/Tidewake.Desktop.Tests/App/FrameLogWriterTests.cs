@@ -95,13 +95,10 @@ public sealed class FrameLogWriterTests
         var sample = Sample(1);
         for (int i = 0; i < 200; i++) log.Write(sample);
 
-        long least = long.MaxValue;
-        for (int w = 0; w < 4 && least > 0; w++)
+        long least = AllocationProbe.LeastPerWindow(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 1000; i++) log.Write(sample);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0, least);
     }
 

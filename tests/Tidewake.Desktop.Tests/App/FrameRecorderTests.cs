@@ -48,13 +48,10 @@ public sealed class FrameRecorderTests
         var timer = new FrameTimer();
         for (int i = 0; i < 100; i++) recorder.Record(scene, timer, 0);
 
-        long least = long.MaxValue;
-        for (int w = 0; w < 4 && least > 0; w++)
+        long least = AllocationProbe.LeastPerWindow(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 500; i++) recorder.Record(scene, timer, 0);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0, least);
     }
 }

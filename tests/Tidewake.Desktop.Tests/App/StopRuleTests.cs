@@ -84,6 +84,31 @@ public class StopRuleTests
         Assert.Contains("Only 0 of the 1 runs asked for finished in 36000 frames", error.ToString());
     }
 
+    [Fact]
+    public void Frames_spent_loading_do_not_count_against_the_runs()
+    {
+        // A boss that takes 2,000 frames to arrive: the ten minutes of play start after it.
+        var host = Host(Array.Empty<int>());
+        var rule = new StopRule(null, 1, Count, scene => scene.Time.FrameCount <= 2000);
+        var error = new StringWriter();
+
+        Assert.Equal(1, HeadlessRunner.Run(host, rule, error));
+        Assert.Equal(StopRule.SafetyFramesPerRun + 2000, host.Current.Time.FrameCount);
+        Assert.Equal(2000, rule.LoadingFrames);
+        Assert.Contains("600 s of play, 2000 frames loading", error.ToString());
+    }
+
+    [Fact]
+    public void Loading_that_never_ends_still_stops_the_program()
+    {
+        var host = Host(Array.Empty<int>());
+        var rule = new StopRule(null, 1, Count, _ => true);
+
+        Assert.Equal(1, HeadlessRunner.Run(host, rule, TextWriter.Null));
+        Assert.Equal(StopRule.SafetyFramesPerRun, host.Current.Time.FrameCount);
+        Assert.Equal(0, rule.PlayedSeconds);
+    }
+
     [Theory]
     [InlineData(30, null, new int[0], 0, 30)]
     [InlineData(30, 1, new int[0], 1, 30)]

@@ -33,6 +33,22 @@ public class GameCommandLineTests
         }, options);
     }
 
+    [Fact]
+    public void The_phase_shots_folder_lands_in_its_field()
+    {
+        var dir = Directory.CreateTempSubdirectory("tidewake-shots").FullName;
+        try
+        {
+            var options = GameCommandLine.TryParse(new[] { "--autoplay", "--phase-shots", dir }, out var errors);
+            Assert.Empty(errors);
+            Assert.Equal(dir, options!.PhaseShotsFolder);
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("--width 720", true)]
@@ -64,13 +80,80 @@ public class GameCommandLineTests
     [InlineData("--autoplay --demo showcase", "cannot be used with --demo")]
     [InlineData("--headless --runs 2", "--headless --runs needs --autoplay")]
     [InlineData("--font /no/such/font.ttf", "no such file")]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'")]
+    [InlineData("--frames 99999999999", "--frames '99999999999' is too large")]
+    [InlineData("--width 20000", "--width must be at most 8192")]
+    [InlineData("--height 2147483647", "--height must be at most 8192")]
+    [InlineData("--font /tmp", "is a folder; a font file is wanted")]
     [InlineData("--frame-log", "--frame-log")]
+    [InlineData("--headless --frames 5 --phase-shots .", "--phase-shots needs a window")]
+    [InlineData("--phase-shots /no/such/folder", "no such folder")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_fault(string line, string expected)
     {
         var options = GameCommandLine.TryParse(line.Split(' '), out var errors);
 
         Assert.Null(options);
         Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--runs", "2.5")]
+    [InlineData("--fps", "1e3")]
+    [InlineData("--width", "-")]
+    [InlineData("--seed", "99999999999999999999")]
+    public void Number_faults_are_told_in_plain_words_without_type_names(string option, string value)
+    {
+        GameCommandLine.TryParse(new[] { option, value }, out var errors);
+
+        var message = Assert.Single(errors);
+        Assert.StartsWith(option + " ", message);
+        Assert.DoesNotContain("System.", message);
+        Assert.DoesNotContain("Int32", message);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "--data-dir needs a folder name")]
+    [InlineData("--content-dir", "--content-dir needs a folder name")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--font", "--font needs a file name")]
+    public void Empty_paths_are_refused(string option, string expected)
+    {
+        Assert.Null(GameCommandLine.TryParse(new[] { option, "" }, out var errors));
+        Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--content-dir")]
+    public void A_file_where_a_folder_is_wanted_is_named_as_a_file(string option)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(GameCommandLine.TryParse(new[] { option, file }, out var errors));
+            Assert.Contains(errors, e => e.Contains("is a file; a folder is wanted", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames 0")]
+    [InlineData("--bogus")]
+    [InlineData("--width wide")]
+    [InlineData("prepare-boss")]
+    public void A_usage_error_exits_2_with_the_problem_and_where_to_find_help(string line)
+    {
+        var error = new StringWriter();
+
+        int status = GameCommandLine.Invoke(line.Split(' '), _ => 1, TextWriter.Null, error);
+
+        Assert.Equal(GameCommandLine.UsageStatus, status);
+        Assert.Contains("--help", error.ToString());
+        Assert.DoesNotContain("Usage:", error.ToString());
     }
 
     [Fact]

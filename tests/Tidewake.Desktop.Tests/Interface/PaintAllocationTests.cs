@@ -47,15 +47,10 @@ public class PaintAllocationTests
         }
 
         Frame();
-        // The runtime may allocate on this thread while it recompiles hot code: a real per-frame
-        // allocation shows in every attempt, so the least of a few is what counts.
-        long allocated = long.MaxValue;
-        for (int attempt = 0; attempt < 5 && allocated > 0; attempt++)
+        long allocated = AllocationProbe.LeastPerWindow(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++) Frame();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(ParticleEffect.In(scene)[0].AliveCount > 0, "no particles alive to paint");
         Assert.True(sink.Vertices > 1000, $"only {sink.Vertices} vertices painted");

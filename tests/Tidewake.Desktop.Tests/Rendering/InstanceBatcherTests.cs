@@ -51,6 +51,46 @@ public class InstanceBatcherTests
     }
 
     [Fact]
+    public void A_renderer_colour_multiplies_its_material_colour_and_renderers_of_one_material_stay_in_one_batch()
+    {
+        var scene = new Scene();
+        var shared = new Material("shared", new Color(0.5f, 1f, 1f, 0.8f));
+        Add(scene, Primitives.Cube, shared, new Vector3(1f, 0f, 0f)).Color = new Color(1f, 0.25f, 0.5f, 0.5f);
+        Add(scene, Primitives.Cube, shared, new Vector3(2f, 0f, 0f));
+
+        var batcher = Build(scene);
+
+        Assert.Equal(1, batcher.Batches.Length);
+        var instances = batcher.Instances.ToArray();
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0.5f, 0.4f), instances.Single(i => i.Model.Translation.X == 1f).Color);
+        Assert.Equal(new Vector4(0.5f, 1f, 1f, 0.8f), instances.Single(i => i.Model.Translation.X == 2f).Color);
+    }
+
+    // Camera 60 degrees high on a 960-pixel screen: a unit sphere's bounds (radius 0.87) cover about 720 / distance pixels.
+    [Theory]
+    [InlineData(5f, 0)]
+    [InlineData(15f, 0)]
+    [InlineData(25f, 1)]
+    [InlineData(55f, 1)]
+    [InlineData(70f, 2)]
+    [InlineData(300f, 2)]
+    public void A_round_shape_small_on_screen_is_drawn_with_fewer_sides(float distance, int coarser)
+    {
+        var scene = new Scene();
+        Add(scene, Primitives.Sphere, new Material("m"), Camera.Position + new Vector3(0f, 0f, distance));
+        float pixelsPerRadian = 960f / (2f * MathF.Tan(MathF.PI / 6f));
+
+        var batcher = new InstanceBatcher();
+        batcher.Build(RenderRegistry.Of(scene).Renderers, new Frustum(ViewMath.ViewProjection(Camera, 1f)), Camera.Position, true, pixelsPerRadian);
+
+        var expected = Primitives.Sphere;
+        for (int i = 0; i < coarser; i++) expected = expected.Coarser!;
+        Assert.Same(expected, batcher.Batches[0].Mesh);
+        // Without the screen's scale, always the mesh as given.
+        Assert.Same(Primitives.Sphere, Build(scene).Batches[0].Mesh);
+    }
+
+    [Fact]
     public void Transparent_things_come_after_opaque_ones_and_farthest_first()
     {
         var scene = new Scene();
@@ -123,9 +163,7 @@ public class InstanceBatcherTests
         var frustum = new Frustum(ViewMath.ViewProjection(Camera, 1f));
         batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.LeastPerWindow(() => batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position));
 
         Assert.Equal(0, allocated);
         Assert.Equal(3000, batcher.Instances.Length + batcher.CulledCount);

@@ -105,6 +105,18 @@ public static class GameProcess
             return new Result(_process.ExitCode, _output.Result, Errors());
         }
 
+        public int Id => _process.Id;
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Ends the game at once, as a crash or a power cut would (SIGKILL), and waits for it to be gone.</summary>
+        public void Kill()
+        {
+            try { _process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            _process.WaitForExit();
+        }
+
         private string Errors()
         {
             lock (_errorLines) return string.Join('\n', _errorLines);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Desktop.Tests.Smoke;
@@ -42,6 +42,20 @@ public sealed class GameRunTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         Assert.Contains("run 1 finished", result.Output);
         Assert.DoesNotContain("run 2 finished", result.Output);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-7, 1)]
+    public void Runs_are_counted_whatever_the_stored_level_count_holds(int stored, int after)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "store.json"), $"{{\"format\":1,\"values\":{{\"LevelIndex\":{stored}}}}}");
+
+        var result = GameProcess.Run(new[] { "--headless", "--autoplay", "--runs", "1", "--data-dir", DataDir }, NoDisplay);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains($"run 1 finished: LevelIndex={after} ", result.Output);
     }
 
     [Fact]

@@ -149,14 +149,17 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 
         // 360 × 640 shows the reference screen at a third: the centre is (540, 960), 60 pixels right is 180 more.
         using var game = GameProcess.Start(new[] { "--demo", "placeholder", "--frames", "100000", "--width", "360", "--height", "640", "--data-dir", DataDir }, env);
+        // Each step waits for the game to have seen the last one: events sent before the window takes
+        // input, or press and release within one frame, would never reach it as a touch.
+        game.WaitForLine(Tidewake.Desktop.App.WindowRunner.ReadyLine);
         var window = GameProcess.Tool(xdotool!, new[] { "search", "--sync", "--name", "Tidewake" }, env).Split('\n')[0].Trim();
-        // Each step in its own frames: a press and a move sent at once can reach the window out of order.
-        GameProcess.Tool(xdotool!, new[]
-        {
-            "mousemove", "--window", window, "180", "320", "sleep", "0.2", "mousedown", "1", "sleep", "0.3",
-            "mousemove", "--window", window, "240", "320", "sleep", "0.3", "mouseup", "1", "sleep", "0.3",
-            "key", "--window", window, "Escape",
-        }, env);
+        GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "180", "320", "mousedown", "1" }, env);
+        game.WaitForLine("Touch Began at (");
+        GameProcess.Tool(xdotool!, new[] { "mousemove", "--window", window, "240", "320" }, env);
+        game.WaitForLine("Touch Moved at (720, 960)");
+        GameProcess.Tool(xdotool!, new[] { "mouseup", "1" }, env);
+        game.WaitForLine("Touch Ended at (");
+        GameProcess.Tool(xdotool!, new[] { "key", "--window", window, "Escape" }, env);
         var result = game.WaitForExit(60);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
@@ -197,12 +200,28 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file in the data folder");
     }
 
+    [WindowFact]
+    public void A_window_larger_than_the_screen_is_refused_with_the_sizes()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        var shot = Path.Combine(_dir, "big.png");
+
+        // The virtual screen is 1080 x 1920.
+        var result = GameProcess.Run(
+            new[] { "--demo", "placeholder", "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--width", "1500", "--height", "640" },
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+
+        Assert.True(result.ExitCode == 1, result.Error);
+        Assert.Contains("A window of 1500 x 640 pixels does not fit the screen of 1080 x 1920", result.Error);
+        Assert.False(File.Exists(shot));
+    }
+
     [Fact]
-    public void A_bad_command_line_exits_non_zero_with_the_reason()
+    public void A_bad_command_line_exits_2_with_the_reason()
     {
         var result = GameProcess.Run(new[] { "--headless", "--frames", "3", "--screenshot", "x.png", "--data-dir", DataDir });
 
-        Assert.NotEqual(0, result.ExitCode);
+        Assert.Equal(2, result.ExitCode);
         Assert.Contains("--screenshot needs a window", result.Error);
     }
 

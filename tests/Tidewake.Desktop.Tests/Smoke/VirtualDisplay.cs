@@ -4,13 +4,19 @@ namespace Tidewake.Desktop.Tests.Smoke;
 
 /// <summary>
 /// An Xvfb server on a display number it picks itself (-displayfd), so parallel runs never
-/// collide; stopped when the fixture is disposed.
+/// collide; stopped when the fixture is disposed. It runs with -noreset: a server left without
+/// clients otherwise resets itself and refuses the connections made meanwhile.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(resets: false)
+    {
+    }
+
+    /// <param name="resets">Leave out -noreset, for tests of a game started against a server that resets.</param>
+    protected VirtualDisplay(bool resets)
     {
         var xvfb = FindXvfb();
         if (xvfb == null)
@@ -25,6 +31,7 @@ public sealed class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1080x1920x24" }) info.ArgumentList.Add(a);
+        if (!resets) info.ArgumentList.Add("-noreset");
         _server = Process.Start(info);
         if (_server == null)
         {
@@ -66,6 +73,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (_server == null) return;
         try
         {
@@ -80,5 +88,13 @@ public sealed class VirtualDisplay : IDisposable
             // Already gone.
         }
         _server.Dispose();
+    }
+}
+
+/// <summary>A virtual display that resets whenever its last client leaves, as an X server does by default.</summary>
+public sealed class ResettingVirtualDisplay : VirtualDisplay
+{
+    public ResettingVirtualDisplay() : base(resets: true)
+    {
     }
 }

@@ -277,6 +277,37 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Completing_next_frame_waits_for_a_slow_worker_and_keeps_the_order_of_requests()
+    {
+        var loader = new AssetLoader(ContentRoot, _scene.Log) { CompleteNextFrame = true };
+        _scene.Assets = loader;
+        using var gate = new ManualResetEventSlim(false);
+        var arrived = new List<(string Name, long Frame)>();
+        int workerThread = 0;
+        // The first load is held on its worker until well after the second has finished.
+        loader.LoadAsync("levels/level1.txt", path =>
+        {
+            workerThread = Environment.CurrentManagedThreadId;
+            gate.Wait(Patience);
+            return "slow";
+        }, r => arrived.Add((r.Value!, _scene.Time.FrameCount)));
+        loader.LoadAsync("levels/level1.txt", _ => "fast", r => arrived.Add((r.Value!, _scene.Time.FrameCount)));
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            gate.Set();
+        });
+        release.Start();
+
+        _scene.Step(Dt);
+
+        Assert.Equal(new[] { ("slow", 1L), ("fast", 1L) }, arrived);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, workerThread);
+        Assert.Equal(0, loader.LoadingCount);
+        release.Join();
+    }
+
+    [Fact]
     public void A_missing_content_folder_is_reported_once_at_the_start()
     {
         var log = new Log();

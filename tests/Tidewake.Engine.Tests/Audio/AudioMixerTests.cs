@@ -318,7 +318,7 @@ public class AudioMixerTests
             }
         }
         Frames();
-        Assert.Equal(0, AllocationProbe.Least(Frames));
+        Assert.Equal(0, AllocationProbe.LeastPerWindow(Frames));
     }
 
     [Fact]

@@ -53,6 +53,44 @@ public class PrimitivesTests
     }
 
     [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void Round_shapes_have_read_only_stand_ins_of_the_same_size_with_fewer_triangles_for_smaller_sizes(PrimitiveType type)
+    {
+        var mesh = Primitives.Get(type);
+        int levels = 0;
+        for (var coarser = mesh.Coarser; coarser != null; coarser = coarser.Coarser, levels++)
+        {
+            var finer = levels == 0 ? mesh : Chain(mesh, levels);
+            Assert.True(coarser.IsReadOnly);
+            Assert.Null(coarser.FindProblem());
+            Assert.True(coarser.TriangleCount < finer.TriangleCount, $"{type}: stand-in {levels + 1} is no cheaper");
+            Assert.True(coarser.CoarserBelowPixels < finer.CoarserBelowPixels || coarser.Coarser == null);
+            Assert.Equal(mesh.Bounds.Size.X, coarser.Bounds.Size.X, 3);
+            Assert.Equal(mesh.Bounds.Size.Y, coarser.Bounds.Size.Y, 3);
+        }
+        Assert.Equal(2, levels);
+        Assert.Null(Primitives.Cube.Coarser);
+    }
+
+    private static Mesh Chain(Mesh mesh, int steps)
+    {
+        for (int i = 0; i < steps; i++) mesh = mesh.Coarser!;
+        return mesh;
+    }
+
+    [Fact]
+    public void A_stand_in_is_named_only_on_a_writable_mesh_and_never_the_mesh_itself()
+    {
+        var mesh = Primitives.CreateSphere();
+        Assert.Throws<ArgumentException>(() => mesh.WithCoarser(mesh, 10f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.WithCoarser(Primitives.CreateSphere(segments: 6, rings: 4), 0f));
+        Assert.Throws<InvalidOperationException>(() => Primitives.Sphere.WithCoarser(mesh, 10f));
+        Assert.Null(mesh.Clone().Coarser);
+    }
+
+    [Theory]
     [InlineData(PrimitiveType.Cube, 24, 12, 1f, 1f, 1f)]
     [InlineData(PrimitiveType.Quad, 4, 2, 1f, 1f, 0f)]
     [InlineData(PrimitiveType.Plane, 121, 200, 10f, 0f, 10f)]

@@ -75,7 +75,7 @@ public class Texture2DTests
             255, 0, 0, 255,   0, 255, 0, 255,   0, 0, 255, 255,
             10, 20, 30, 40,   50, 60, 70, 80,   90, 100, 110, 120,
         };
-        var png = PngWriter.Encode(3, 2, rgba);
+        var png = PngEncoder.Encode(3, 2, rgba);
 
         var t = Texture2D.Decode(png, "test.png");
 

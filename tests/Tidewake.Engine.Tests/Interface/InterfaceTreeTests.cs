@@ -84,13 +84,14 @@ public class InterfaceTreeTests
         InterfaceTree.Collect(ui.Scene, items, world);
         InterfaceTree.HitTest(ui.Scene, new Vector2(540f, 960f));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationProbe.LeastPerWindow(() =>
         {
-            InterfaceTree.Collect(ui.Scene, items, world);
-            InterfaceTree.HitTest(ui.Scene, new Vector2(540f, 960f));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 25; i++)
+            {
+                InterfaceTree.Collect(ui.Scene, items, world);
+                InterfaceTree.HitTest(ui.Scene, new Vector2(540f, 960f));
+            }
+        });
 
         Assert.Equal(40, items.Count);
         Assert.Equal(0, allocated);

@@ -230,9 +230,11 @@ public class LayerFilterTests
         }
         for (int i = 0; i < 20; i++) Bob(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Bob(i);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationProbe.LeastPerWindow(() =>
+        {
+            for (int i = 0; i < 20; i++) Bob(i);
+        });
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]

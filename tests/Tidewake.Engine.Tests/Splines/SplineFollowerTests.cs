@@ -157,7 +157,7 @@ public class SplineFollowerTests
         positioner.Spline = spline;
         Steps(scene, 2);
 
-        long allocated = AllocationProbe.Least(() =>
+        long allocated = AllocationProbe.LeastPerWindow(() =>
         {
             for (int i = 0; i < 500; i++)
             {

@@ -75,12 +75,12 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"format\":1,\"values\":{\"LevelIndex\":3}")]
     [InlineData("[1,2,3]")]
+    [InlineData("  \n")]
     [InlineData("{\"values\":{}}")]
-    [InlineData("{\"format\":2,\"values\":{}}")]
+    [InlineData("{\"format\":\"1\",\"values\":{}}")]
+    [InlineData("{\"format\":0,\"values\":{}}")]
+    [InlineData("{\"format\":1.5,\"values\":{}}")]
     [InlineData("{\"format\":1,\"values\":[]}")]
-    [InlineData("{\"format\":1,\"values\":{\"LevelIndex\":1.5}}")]
-    [InlineData("{\"format\":1,\"values\":{\"LevelIndex\":3000000000}}")]
-    [InlineData("{\"format\":1,\"values\":{\"LevelIndex\":\"3\"}}")]
     public void A_damaged_file_is_kept_aside_reported_and_the_defaults_are_used(string contents)
     {
         File.WriteAllText(StorePath, contents);
@@ -106,9 +106,9 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void The_report_names_the_fault()
     {
-        File.WriteAllText(StorePath, "{\"format\":1,\"values\":{\"BossIndex\":true}}");
+        File.WriteAllText(StorePath, "{\"format\":1,\"values\":[]}");
         Reopen();
-        Assert.Contains("\"BossIndex\" is not a 32-bit integer", Assert.Single(_lines.Errors));
+        Assert.Contains("no \"values\" object", Assert.Single(_lines.Errors));
     }
 
     [Fact]
@@ -130,13 +130,15 @@ public sealed class KeyValueStoreTests : IDisposable
         // The state a crash leaves: the old file whole, next to a finished or half-written temporary file.
         var store = Reopen();
         store.SetInt("LevelIndex", 4);
-        File.WriteAllText(StorePath + ".tmp", "{\"format\":1,\"values\":{\"LevelIndex\":5");
+        // The fixed name of older versions, and the unique names of today's.
+        var leftovers = new[] { StorePath + ".tmp", AtomicFile.NewTemporaryPath(StorePath), AtomicFile.NewTemporaryPath(StorePath + KeyValueStore.LastGoodSuffix) };
+        foreach (var leftover in leftovers) File.WriteAllText(leftover, "{\"format\":1,\"values\":{\"LevelIndex\":5");
 
         var again = Reopen();
 
         Assert.Equal(4, again.GetInt("LevelIndex"));
         Assert.Empty(_lines.Errors);
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        foreach (var leftover in leftovers) Assert.False(File.Exists(leftover), leftover);
         again.SetInt("LevelIndex", 5);
         Assert.Equal(5, Reopen().GetInt("LevelIndex"));
     }
@@ -169,7 +171,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Reopen().GetInt("LevelIndex"));
     }
 
-    private static Dictionary<string, int> StoreFileFormatRead(string path) => StoreFileFormat.Read(File.ReadAllBytes(path));
+    private static Dictionary<string, int> StoreFileFormatRead(string path) => StoreFileFormat.Read(File.ReadAllBytes(path), (_, _) => { }).Values;
 
     [Theory]
     [InlineData("")]

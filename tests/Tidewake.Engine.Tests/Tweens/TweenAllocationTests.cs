@@ -34,14 +34,15 @@ public class TweenAllocationTests
         }
         _s.Frames(3);
 
-        long allocated = AllocationProbe.Least(() =>
+        long allocated = AllocationProbe.LeastPerWindow(() =>
         {
             for (int i = 0; i < 60; i++) _s.Tweens.Step(TweenTestScene.Dt);
         });
 
         Assert.Equal(0, allocated);
         Assert.Equal(10_000, _s.Tweens.RunningCount);
-        Assert.Equal(63 * 10_000, updates);
+        // Every tween updated once per step: three warm-up frames, then 60 steps in each window.
+        Assert.Equal((3 + 60 * AllocationProbe.Windows) * 10_000, updates);
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public class TweenAllocationTests
         for (int i = 0; i < targets.Length; i++) restart();
         _s.Frames(20);
 
-        long allocated = AllocationProbe.Least(() => _s.Frames(60));
+        long allocated = AllocationProbe.LeastPerWindow(() => _s.Frames(60));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, _s.Tweens.RunningCount);

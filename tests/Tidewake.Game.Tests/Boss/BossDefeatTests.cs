@@ -8,7 +8,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossDefeatTests
 {
     [Fact]
@@ -132,7 +131,7 @@ public class BossDefeatTests
     }
 
     [Fact]
-    public void Falling_the_parts_shows_every_part_as_pieces_and_leaves_the_combined_meshes()
+    public void Falling_the_parts_shows_every_part_as_pieces_touched_or_not()
     {
         using var s = new FinaleTestScene();
         var boss = s.PlaceBoss(Build(5, 5, 5));
@@ -141,9 +140,11 @@ public class BossDefeatTests
         boss.FallTheParts();
 
         Assert.False(boss.parentOnePieces.Entity.ActiveSelf);
-        for (int i = 0; i < 3; i++) Assert.True(boss.parent1x1.GetChild(i).Entity.ActiveSelf);
-        Assert.False(boss.combined.GetChild(0).Entity.ActiveSelf);
-        Assert.True(boss.combined.GetChild(1).Entity.ActiveSelf);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(boss.parent1x1.GetChild(i).Entity.ActiveSelf);
+            Assert.True(boss.combined!.GetChild(i).Entity.ActiveSelf);
+        }
     }
 
     [Fact]

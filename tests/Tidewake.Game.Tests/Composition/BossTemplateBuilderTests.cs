@@ -1,8 +1,7 @@
-using System.Numerics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 using Tidewake.Tools.Writers;
 
@@ -122,6 +121,9 @@ public class BossTemplateBuilderTests
         }
         var armColours = Layout.Combined!.GetChild(1).GetChild(0).Children.Select(v => v.Entity.GetComponent<PieceColor>()!.Color);
         Assert.All(armColours, c => Assert.Equal(BossFixtures.Sand, c));
+        // The renderer carries the voxel's colour too: that is what the cube is drawn in.
+        var drawn = Layout.Combined!.GetChild(1).GetChild(0).Children.Select(v => v.Entity.GetComponent<MeshRenderer>()!.Color);
+        Assert.All(drawn, c => Assert.Equal(BossFixtures.Sand, c));
     }
 
     [Fact]

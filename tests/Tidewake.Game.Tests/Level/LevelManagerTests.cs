@@ -91,8 +91,8 @@ public class LevelManagerTests
         Assert.Same(s.Levels.currentLevel.Entity, spline.Entity.Transform.Parent!.Entity);
         Assert.Same(spline, s.Rider.follower.Spline);
         Assert.Same(spline, s.Rider.levelComputer);
-        Assert.Same(spline, s.Finale.splinePositioner.Spline);
-        Assert.Equal(0.9, s.Finale.splinePositioner.GetPercent(), 6);
+        Assert.Same(spline, s.Finale.splinePositioner!.Spline);
+        Assert.Equal(0.9, s.Finale.splinePositioner!.GetPercent(), 6);
     }
 
     [Fact]
@@ -231,13 +231,36 @@ public class LevelManagerTests
     public void Release_lets_go_of_the_level_load()
     {
         using var s = Loaded(new FlowScene.Options());
-        var handle = LevelManager.LastCompletedLoad;
+        var handle = s.Levels!.LastCompletedLoad;
         Assert.Equal(AssetStatus.Loaded, s.Scene.Assets!.GetStatus(handle));
 
         s.Levels!.releaseLevel();
 
         Assert.Equal(AssetStatus.None, s.Scene.Assets.GetStatus(handle));
-        Assert.Equal(default, LevelManager.LastCompletedLoad);
+        Assert.Equal(default, s.Levels!.LastCompletedLoad);
+    }
+
+    [Fact]
+    public void A_level_file_with_an_unknown_key_loads_and_warns_once_naming_it()
+    {
+        using var s = new FlowScene(new FlowScene.Options());
+        File.WriteAllText(Path.Combine(s.ContentFolder, "levels", "L0.json"), "{ \"name\": \"L0\", \"track\": [[0, 0, 0], [0, 0, 20]], \"nmae\": \"x\" }");
+        s.Step(3);
+
+        Assert.Equal(FlowScene.LevelName(0), s.Levels!.currentLevel!.Entity.Name);
+        Assert.Equal("L0.json: nmae: unknown key 'nmae' is ignored (did you mean 'name'?)", Assert.Single(s.Log.Warnings));
+        Assert.DoesNotContain(s.Errors, e => e.Contains("L0.json"));
+    }
+
+    [Fact]
+    public void A_load_fault_is_logged_once_in_full()
+    {
+        using var s = new FlowScene(new FlowScene.Options());
+        File.WriteAllText(Path.Combine(s.ContentFolder, "levels", "L0.json"), "{ \"name\": \"L0\", \"track\": [[0, 0, 0], [0, 0, 1e39]] }");
+        s.Step(3);
+
+        Assert.Single(s.Errors, e => e.Contains("track[1][2]: 1e39 is too large"));
+        Assert.Contains(s.ErrorsFrom("LevelManager"), e => e.Contains("level 0 ('levels/L0.json') could not be loaded (the error above). Trying level 1"));
     }
 
     [Fact]

@@ -13,7 +13,6 @@ using Tidewake.Game.Tests.Levels;
 namespace Tidewake.Game.Tests.Level;
 
 /// <summary>The pause panel, its settings and the desktop keys, on the real game scene, headless.</summary>
-[Collection("Game scenes")]
 public sealed class PauseMenuTests
 {
     private sealed class Game
@@ -27,7 +26,7 @@ public sealed class PauseMenuTests
             Scene = GameScene.Build(new GameSetup { Log = Log, Store = Store, ContentRoot = RepositoryContent.Folder, LoadOnCallingThread = true, Settings = Settings });
             Menu = Scene.FindComponent<PauseMenu>(includeInactive: true)!;
             Focus = Scene.FindComponent<InterfaceFocus>(includeInactive: true)!;
-            Assert.True(StepUntil(() => UIManager.instance!.tapToStart.ActiveInHierarchy, 10f), "the level did not come in");
+            Assert.True(StepUntil(() => UIManager.instance!.tapToStart!.ActiveInHierarchy, 10f), "the level did not come in");
         }
 
         public Tidewake.Engine.Diagnostics.Log Log { get; }
@@ -212,7 +211,7 @@ public sealed class PauseMenuTests
     {
         var g = new Game();
         g.Tap(Key.Escape);
-        g.Scene.Input.FeedPointer(true, UiRectCentre(g.Scene.FindComponent<UIManager>()!.startPanel));
+        g.Scene.Input.FeedPointer(true, UiRectCentre(g.Scene.FindComponent<UIManager>()!.startPanel!));
         g.Step();
         g.Scene.Input.FeedPointer(false, Vector2.Zero);
         g.Step();

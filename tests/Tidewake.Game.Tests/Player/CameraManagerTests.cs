@@ -1,13 +1,10 @@
-using System.Numerics;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Cameras;
+using Tidewake.Game.Composition.Prefabs.Cameras;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class CameraManagerTests
 {
     private const float Frame = 1f / 60f;
@@ -21,7 +18,7 @@ public class CameraManagerTests
     {
         _scene.Log.AddSink(_log);
         _rider = _scene.CreateEntity("Rider");
-        _rider.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
+        _rider.Layer = Layers.Riding;
         var target = _scene.CreateEntity("Target");
         target.AddComponent(new FollowTransform { target = _rider.Transform });
         _rigs = CameraRigsBuilder.Build(_scene, target.Transform, _rider.Transform);
@@ -153,6 +150,23 @@ public class CameraManagerTests
         var parked = _rigs.FinalCameraFollower.Transform.Position;
         Step(10);
         Assert.Equal(parked, _rigs.FinalCameraFollower.Transform.Position);
+    }
+
+    [Fact]
+    public void Resuming_the_final_follow_puts_the_final_camera_behind_the_rider_at_once_and_keeps_it_there()
+    {
+        Manager.ShakeCamera();
+        _rider.Transform.Position = new Vector3(0.5f, 0f, 12f);
+        Step(5);
+        var follower = _rigs.FinalCameraFollower;
+        Assert.NotEqual(_rider.Transform.Position + follower.gap, follower.Transform.Position);
+
+        Manager.ResumeFinalFollow();
+        Assert.True(follower.followEnabled);
+        Assert.Equal(_rider.Transform.Position + follower.gap, follower.Transform.Position);
+        _rider.Transform.Position = new Vector3(0f, 0f, 30f);
+        Step();
+        Assert.Equal(_rider.Transform.Position + follower.gap, follower.Transform.Position);
     }
 
     [Fact]

@@ -1,12 +1,10 @@
-using System.Numerics;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Engine.Scenes;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Engine.Splines;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class RiderAllocationTests
 {
     [Fact]
@@ -34,15 +32,7 @@ public class RiderAllocationTests
         }
 
         Frames(240);
-        // Work of tests running beside this one now and then shows up as a few bytes on this
-        // thread; an allocation of ours would show in every window, so the quietest one counts.
-        long least = long.MaxValue;
-        for (int window = 0; window < 4 && least != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = AllocationProbe.LeastPerWindow(() => Frames(120));
         Assert.True(least == 0, $"{least} bytes allocated over 120 steady frames");
         Assert.True(rider.Controller.scooterParticles.ActiveSelf);
     }

@@ -1,7 +1,8 @@
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Levels;
 
@@ -62,6 +63,26 @@ public sealed class BossHitColoursTests
         Assert.True(colors.Sum(c => c.count) <= pieces);
         Assert.Equal(1f, colors.Sum(c => c.percentage), 4);
         Assert.True(colors.Zip(colors.Skip(1)).All(p => p.First.count >= p.Second.count));
+    }
+
+    [Fact]
+    public void AFinaleBossCarriesItsColoursCountedWhileItWasPrepared()
+    {
+        string sidecar = Path.Combine(RepositoryContent.Folder, "bosses", "crab.boss.json");
+        var template = Tidewake.Game.Composition.Prefabs.Finale.FinaleBossTemplates.Load(sidecar);
+        var counted = BossHitColours.Count(template);
+        var palette = template.GetComponent<BossHitPalette>()!;
+        Assert.Equal(counted.Select(c => (c.color, c.count)), palette.colors.Select(c => (c.color, c.count)));
+
+        var boss = _scene.Instantiate(template).GetComponent<BossMain>()!;
+        // The pieces are not walked again: a colour changed now does not reach the effect.
+        foreach (var piece in boss.Entity.GetComponentsInChildren<PieceColor>(includeInactive: true)) piece.Color = Color.Green;
+        var effect = _scene.CreateEntity("Hit").AddComponent(new ParticleEffect { PlayOnAwake = false });
+
+        var applied = BossHitColours.Apply(effect, boss);
+
+        Assert.Equal(counted.Select(c => c.color), applied.Select(c => c.color));
+        Assert.DoesNotContain(Color.Green, effect.StartColor.Gradient!.ColorKeys.ToArray().Select(k => k.Color));
     }
 
     private BossMain Boss(params (string Part, Color Color, int Pieces)[] parts)

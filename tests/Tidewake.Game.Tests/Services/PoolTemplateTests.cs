@@ -1,7 +1,7 @@
 using Tidewake.Game.Minigames;
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Composition.Pool;
+using Tidewake.Game.Composition.Prefabs.Pooled;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Level;
 
