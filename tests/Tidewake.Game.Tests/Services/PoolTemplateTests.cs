@@ -63,7 +63,7 @@ public class PoolTemplateTests
         var marker = pool.Get(entry)!;
         marker.Transform.Position = new Vector3(0f, ClearingRun.MarkerHeight, ahead);
         marker.Transform.EulerAngles = ClearingRun.MarkerEuler;
-        var config = new Tidewake.Game.Composition.Cameras.CameraConfig();
+        var config = new Tidewake.Game.Composition.Prefabs.Cameras.CameraConfig();
         var framing = framingName == "Grass" ? config.Grass : config.Ice;
         var look = Engine.Mathematics.MathUtil.LookRotation(framing.LookOffset - framing.FollowOffset);
         var right = Vector3.Transform(Vector3.UnitX, look);
