@@ -51,7 +51,8 @@ public class PoolTemplateTests
 
     /// <summary>
     /// Stood where a zone stands it, the panel must read the right way up and round from the zone's
-    /// camera all the way in, as the rider closes on it: not mirrored, not upside down, not edge-on.
+    /// camera all the way in, as the rider closes on it: not mirrored, not upside down, not edge-on,
+    /// and above the rider's head.
     /// </summary>
     [Theory]
     [InlineData("GrassUI", 10f, "Grass")]
@@ -71,6 +72,9 @@ public class PoolTemplateTests
         var forward = Vector3.Transform(Vector3.UnitZ, look);
         var toWorld = marker.Transform.GetChild(0).LocalToWorld;
         var half = ProgressMarkerTemplate.Size * 0.5f;
+        // The rider rides under it: no corner comes down to head height, so it never hides the rider.
+        foreach (var corner in new[] { new Vector3(-half.X, -half.Y, 0f), new Vector3(half.X, -half.Y, 0f), new Vector3(-half.X, half.Y, 0f) })
+            Assert.True(Vector3.Transform(corner, toWorld).Y > 2f, $"a corner of the panel is {Vector3.Transform(corner, toWorld).Y} m above the water");
 
         foreach (float travelled in new[] { 0f, ahead * 0.5f, ahead - 1f })
         {

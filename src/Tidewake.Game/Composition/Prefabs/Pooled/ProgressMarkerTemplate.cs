@@ -1,5 +1,7 @@
+using Tidewake.Engine.Mathematics;
 using Tidewake.Game.Composition.Prefabs.Hud;
 using Tidewake.Game.Level;
+using Tidewake.Game.Minigames;
 
 namespace Tidewake.Game.Composition.Prefabs.Pooled;
 
@@ -10,8 +12,8 @@ namespace Tidewake.Game.Composition.Prefabs.Pooled;
 /// </summary>
 public static class ProgressMarkerTemplate
 {
-    /// <summary>Canvas units per metre: the panel is 4.2 m by 1.1 m in the world.</summary>
-    public const float Scale = 0.008f;
+    /// <summary>Metres per canvas unit: the panel is 2.9 m by 0.75 m in the world, inside the lane's view.</summary>
+    public const float Scale = 0.0055f;
     public static readonly Vector2 Size = new(520f, 136f);
 
     /// <summary>
@@ -21,6 +23,12 @@ public static class ProgressMarkerTemplate
     /// </summary>
     public static readonly Vector3 CanvasTurn = new(132f, 0f, 0f);
 
+    /// <summary>
+    /// How far above the marker the panel floats, in the world: over the rider's head, so the
+    /// rider rides under it rather than through it, and the chase camera never films it across the rider.
+    /// </summary>
+    public const float Lift = 1.5f;
+
     public static Entity Build(Scene scene, string name, Transform parent, string title, string icon, Color accent)
     {
         var root = scene.CreateEntity(name, parent);
@@ -29,6 +37,7 @@ public static class ProgressMarkerTemplate
         canvasEntity.AddComponent<UiRect>().SizeDelta = Size;
         canvasEntity.Transform.LocalScale = new Vector3(Scale, Scale, Scale);
         canvasEntity.Transform.LocalEulerAngles = CanvasTurn;
+        canvasEntity.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, Lift, 0f), Quaternion.Inverse(Euler.ToQuaternion(ClearingRun.MarkerEuler)));
         var canvas = canvasEntity.Transform;
 
         var background = UiParts.Stretched(scene, "Background", canvas);
