@@ -71,6 +71,8 @@ public static class RiderBuilder
 
         var marker = rider.CreateChild("LevelIndicator");
         marker.Transform.LocalPosition = config.LevelMarkerOffset;
+        // Read from whichever camera films the run: behind, beside or above.
+        marker.AddComponent<FacesCamera>();
         var levelText = marker.AddComponent(new WorldText
         {
             Text = "LVL" + Math.Min(config.StartLevel * 10 + config.StartExp + 1, 30),
