@@ -256,7 +256,6 @@ public sealed class FinaleTestScene : IDisposable
         {
             FinalComputerPoints = new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 61f) },
         });
-        build.VoxelDestroyer.farPoint = FinaleLayout.FarPoint;
         build.Controller.finalPart = Final;
         build.Controller.levelComputer = Level.levelSpline;
         build.Follower.Spline = Level.levelSpline;
