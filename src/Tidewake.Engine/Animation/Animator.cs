@@ -58,6 +58,12 @@ public sealed class Animator : Component, ILateUpdatable
     /// <summary>The name of the clip playing now, or null.</summary>
     public string? CurrentClip => _current?.Name;
 
+    /// <summary>
+    /// The trigger whose clip the animator started last, or null before the first. It stays after
+    /// the clip ends, so a caller can read what was asked for even once the loop is back.
+    /// </summary>
+    public string? LastTrigger { get; private set; }
+
     /// <summary>Seconds into the current clip.</summary>
     public float CurrentTime => _time;
 
@@ -114,6 +120,7 @@ public sealed class Animator : Component, ILateUpdatable
         _returnPending = false;
         _time = 0f;
         _hasPlayed = false;
+        LastTrigger = null;
     }
 
     private void Advance(float deltaTime)
@@ -123,7 +130,11 @@ public sealed class Animator : Component, ILateUpdatable
             int rule = FindTrigger(_pendingTrigger);
             _pendingTrigger = null;
             var clip = rule >= 0 ? FindClip(_triggers[rule].Clip) : null;
-            if (clip != null) Begin(clip, oneShot: true);
+            if (clip != null)
+            {
+                Begin(clip, oneShot: true);
+                LastTrigger = _triggers[rule].Name;
+            }
         }
         else if (_returnPending || !_oneShot)
         {

@@ -46,7 +46,6 @@ public static class GameScene
         PoolTemplateBuilder.Build(scene);
 
         var rider = RiderBuilder.Build(scene, config.Rider);
-        rider.VoxelDestroyer.farPoint = FinaleLayout.FarPoint;
         CameraRigsBuilder.Build(scene, rider.CameraTarget.Transform, rider.Rider.Transform, config.Cameras);
         managers.AddComponent<ParticleManager>();
 

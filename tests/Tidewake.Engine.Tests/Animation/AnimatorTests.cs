@@ -139,6 +139,32 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void The_last_trigger_played_is_kept_by_its_own_name_after_the_loop_is_back()
+    {
+        _animator.AddTrigger("spin", "flip");
+        Steps(1);
+        Assert.Null(_animator.LastTrigger);
+
+        _animator.SetTrigger("spin");
+        Assert.Null(_animator.LastTrigger); // asked for, not played until the animator's step
+        Steps(1);
+        Assert.Equal("spin", _animator.LastTrigger);
+
+        Steps(61);
+        Assert.Equal("idle", _animator.CurrentClip);
+        Assert.Equal("spin", _animator.LastTrigger);
+
+        _animator.Enabled = false;
+        _animator.SetTrigger("flip");
+        _animator.SetTrigger("evolve"); // no rule: not recorded
+        Steps(5);
+        Assert.Equal("spin", _animator.LastTrigger);
+        _animator.Enabled = true;
+        Steps(1);
+        Assert.Equal("flip", _animator.LastTrigger);
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_still_and_plays_a_waiting_trigger_when_enabled()
     {
         Steps(1);

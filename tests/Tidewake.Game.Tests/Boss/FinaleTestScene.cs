@@ -9,9 +9,11 @@ using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Prefabs.Cameras;
 using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Composition.Prefabs.Hud;
 using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
@@ -23,9 +25,11 @@ namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>
 /// A headless scene with everything the boss finale and the rider's scripted moves touch: the
-/// managers (the HUD as the game builds it), a rider with its follower, breaker, animators and rig, a level, five final ramps, the
-/// finale with its sweep and health bar, a pool with the checker entry, and a content folder of
-/// small boss files. The level manager is present but disabled, so it loads nothing by itself.
+/// managers (the HUD and the camera rigs as the game builds them), the game's rider with its
+/// follower, breaker, animators and rig, a level, five final ramps, the finale with its sweep and
+/// health bar, a pool with the checker entry, and a content folder of small boss files. The
+/// rider's animators keep the last trigger they played, for the tests to read back. The level
+/// manager is present but disabled, so it loads nothing by itself.
 /// </summary>
 public sealed class FinaleTestScene : IDisposable
 {
@@ -54,7 +58,7 @@ public sealed class FinaleTestScene : IDisposable
     public IKRig CharacterRig = null!;
     public Transform CharacterHolder = null!;
     public FollowTransform CameraFollow = null!;
-    public ParticleEffect BreakerParticle = null!;
+    public ParticleEffect? BreakerParticle;
     public RigidBody RiderBody = null!;
     public CapsuleCollider RiderCollider = null!;
 
@@ -76,12 +80,11 @@ public sealed class FinaleTestScene : IDisposable
         Scene.Assets = new AssetLoader(shipped ? RepositoryContent.Folder : ContentFolder, log) { ReadOnCallingThread = true };
 
         BuildPool();
-        BuildCameras();
         BuildHud();
         Levels = Scene.CreateEntity("Levels").AddComponent(new LevelManager { Enabled = false });
         BuildLevel();
         BuildFinale();
-        BuildRider();
+        BuildCameras(BuildRider());
         Step(); // first frame: the rider and the particle manager register
     }
 
@@ -177,14 +180,7 @@ public sealed class FinaleTestScene : IDisposable
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();
     }
 
-    private void BuildCameras()
-    {
-        var e = Scene.CreateEntity("Cameras");
-        var rigs = new VirtualCamera[7];
-        for (int i = 0; i < rigs.Length; i++) rigs[i] = e.CreateChild(((CameraTypes)i).ToString()).AddComponent<VirtualCamera>();
-        var follower = e.CreateChild("Final camera target").AddComponent<FollowTransform>();
-        Cameras = e.AddComponent(new CameraManager { cameras = rigs, finalCameraFollower = follower });
-    }
+    private void BuildCameras(RiderBuild rider) => Cameras = CameraRigsBuilder.Build(Scene, rider).Manager;
 
     private void BuildHud()
     {
@@ -253,97 +249,29 @@ public sealed class FinaleTestScene : IDisposable
         });
     }
 
-    private void BuildRider()
+    private RiderBuild BuildRider()
     {
-        var followerEntity = Scene.CreateEntity("Rider follower");
-        Follower = followerEntity.AddComponent(new SplineFollower { Follow = false, FollowSpeed = 7f });
-        Follower.Spline = Level.levelSpline;
-
-        var finalEntity = Scene.CreateEntity("Final computer");
-        FinalComputer = finalEntity.AddComponent<TrackSpline>();
-        FinalComputer.SetPoints(new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 61f) });
-
-        var rider = followerEntity.CreateChild("Rider");
-        rider.Layer = Layers.Riding;
-        rider.Transform.LocalPosition = PlayerController.RiderStartLocalPosition;
-        RiderBody = rider.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        RiderCollider = rider.AddComponent(new CapsuleCollider { IsTrigger = true });
-        var progress = rider.AddComponent<PlayerProgress>();
-
-        var scooter = rider.CreateChild("Scooter");
-        scooter.Transform.LocalPosition = new Vector3(0f, PlayerController.ScooterRideY, 0f);
-        scooter.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        ScooterAnimator = WithTriggers(scooter, "flip", "evolve");
-        var model = scooter.CreateChild("Model 0");
-        var holder = scooter.CreateChild("Character holder");
-        holder.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
-        CharacterHolder = holder.Transform;
-        var character = holder.CreateChild("Character");
-        CharacterAnimator = WithTriggers(character, "flip", "kick", "fall", "idle", "evolve");
-        CharacterRig = character.AddComponent<IKRig>();
-        var right = character.CreateChild("Right hand").AddComponent<TwoBoneConstraint>();
-        var left = character.CreateChild("Left hand").AddComponent<TwoBoneConstraint>();
-        right.Weight = 1f;
-        left.Weight = 1f;
-
-        BreakerParticle = rider.CreateChild("Burst").AddComponent<ParticleEffect>();
-        if (Shipped)
+        // The game's rider, as the scene root wires it, on a short stand-in final spline.
+        var build = RiderBuilder.Build(Scene, new RiderConfig
         {
-            Breaker = BossBreakerBuilder.AddTo(rider, BreakerParticle);
-        }
-        else
-        {
-            var breaker = rider.CreateChild("Breaker");
-            breaker.Layer = 2;
-            var sphere = breaker.AddComponent(new SphereCollider { IsTrigger = true, Radius = 1f });
-            Breaker = breaker.AddComponent(new VoxelDestroyer { sphereCollider = sphere, farPoint = new Vector3(0f, -100f, 0f), particle = BreakerParticle });
-        }
-
-        var cameraTarget = Scene.CreateEntity("Camera target");
-        CameraFollow = cameraTarget.AddComponent(new FollowTransform { target = rider.Transform, gap = new Vector3(0f, 4f, -8f) });
-
-        Rider = rider.AddComponent(new PlayerController
-        {
-            playerProgress = progress,
-            finalComputer = FinalComputer,
-            levelComputer = Level.levelSpline,
-            rb = RiderBody,
-            _collider = RiderCollider,
-            _animator = CharacterAnimator,
-            characterRig = CharacterRig,
-            scooterParticles = rider.CreateChild("Scooter trail"),
-            footParticles = rider.CreateChild("Foot trail"),
-            kiteSurfParticles = rider.CreateChild("Kite trail"),
-            scooterTransform = scooter.Transform,
-            kiteSurfer = rider.CreateChild("Kite surfer"),
-            kiteWing = rider.CreateChild("Kite wing").Transform,
-            follower = Follower,
-            followTransform = CameraFollow,
-            characterHolder = holder.Transform,
-            voxelDestroyer = Breaker,
-            finalPart = Final,
-            handConstraints = { right, left },
-            scooterModels = { new ScooterModels { model = model, grassDebuff = 2f, iceDebuff = 3f, grassDestroyerRadius = 1f } },
-            scooterAnimator = ScooterAnimator,
-            levelUpNova = rider.CreateChild("Nova").AddComponent<ParticleEffect>(),
-            levelIndicator = rider.CreateChild("Level marker"),
-            levelTM = rider.CreateChild("Level text").AddComponent<WorldText>(),
+            FinalComputerPoints = new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 61f) },
         });
-        Rider.kiteSurfer!.SetActive(false);
-    }
+        build.Controller.finalPart = Final;
+        build.Controller.levelComputer = Level.levelSpline;
+        build.Follower.Spline = Level.levelSpline;
 
-    /// <summary>An animator whose every trigger plays a long clip of its own name, so the last trigger fired can be read back.</summary>
-    private static Animator WithTriggers(Entity e, params string[] triggers)
-    {
-        var dummy = e.CreateChild("Pose").Transform;
-        var animator = e.AddComponent<Animator>();
-        foreach (var name in triggers)
-        {
-            var clip = new AnimationClip(name);
-            clip.AddTrack(dummy, TrackChannel.LocalPosition).AddKey(0f, Vector3.Zero).AddKey(100f, Vector3.Zero);
-            animator.AddClip(clip);
-            animator.AddTrigger(name, name);
-        }
-        return animator;
+        Rider = build.Controller;
+        Follower = build.Follower;
+        FinalComputer = build.FinalComputer;
+        RiderBody = Rider.rb;
+        RiderCollider = (CapsuleCollider)Rider._collider;
+        CharacterAnimator = build.Character.Animator;
+        ScooterAnimator = Rider.scooterAnimator;
+        CharacterRig = build.Character.Rig;
+        CharacterHolder = Rider.characterHolder;
+        CameraFollow = build.CameraTarget;
+        Breaker = build.VoxelDestroyer;
+        BreakerParticle = Breaker.particle;
+        return build;
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 
@@ -36,6 +37,7 @@ public class RiderBuilderTests
         Assert.Same(_rider.Rider, Controller.playerProgress.Entity);
         Assert.NotEqual(10, Controller.grassDestroyer!.Entity.Layer);
         Assert.NotEqual(10, Controller.voxelDestroyer.Entity.Layer);
+        Assert.Equal(FinaleLayout.FarPoint, Controller.voxelDestroyer.farPoint);
     }
 
     [Fact]

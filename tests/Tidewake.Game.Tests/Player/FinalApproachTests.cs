@@ -53,7 +53,7 @@ public class FinalApproachTests
         Assert.Null(character.Parent);
         Assert.False(s.CharacterRig.Enabled);
         s.Step();
-        Assert.Equal("kick", s.CharacterAnimator.CurrentClip);
+        Assert.Equal("kick", s.CharacterAnimator.LastTrigger);
         Assert.True(s.Follower.Follow);
     }
 
@@ -240,7 +240,7 @@ public class FinalApproachTests
         Assert.Equal(Vector3.Zero, s.CharacterAnimator.Transform.LocalPosition);
         Assert.True(s.CharacterRig.Enabled);
         s.Step();
-        Assert.Equal("idle", s.CharacterAnimator.CurrentClip);
+        Assert.Equal("idle", s.CharacterAnimator.LastTrigger);
     }
 
     [Fact]

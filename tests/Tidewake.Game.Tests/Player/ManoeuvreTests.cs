@@ -24,11 +24,11 @@ public class ManoeuvreTests
         Assert.True(s.Rider.isJumping);
         Assert.Equal(Layers.Airborne, s.Rider.Entity.Layer);
         s.Step();
-        Assert.Equal("flip", s.ScooterAnimator.CurrentClip);
-        Assert.Null(s.CharacterAnimator.CurrentClip);
+        Assert.Equal("flip", s.ScooterAnimator.LastTrigger);
+        Assert.Null(s.CharacterAnimator.LastTrigger);
 
         s.StepSeconds(0.5f);
-        Assert.Equal("flip", s.CharacterAnimator.CurrentClip);
+        Assert.Equal("flip", s.CharacterAnimator.LastTrigger);
         Assert.All(s.Rider.handConstraints, h => Assert.Equal(0f, h.Weight));
         Assert.True(s.Follower.Follow);
 
@@ -156,9 +156,9 @@ public class ManoeuvreTests
         Assert.False(s.CharacterRig.Enabled);
         Assert.Equal(p, character.Position);
         s.Step();
-        Assert.Equal("kick", s.CharacterAnimator.CurrentClip);
+        Assert.Equal("kick", s.CharacterAnimator.LastTrigger);
 
-        s.StepUntil(() => s.CharacterAnimator.CurrentClip == "fall");
+        s.StepUntil(() => s.CharacterAnimator.LastTrigger == "fall");
         var landed = character.Position;
         Assert.Equal(p.X, landed.X, 4);
         Assert.Equal(p.Z - 3f, landed.Z, 4);

@@ -1,4 +1,5 @@
 using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Minigames;
 using Tidewake.Game.Player;
 
@@ -172,7 +173,13 @@ public static class RiderBuilder
         entity.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.4f);
         var sphere = entity.AddComponent(new SphereCollider { Radius = config.BossBreakerRadius, IsTrigger = true });
         var particle = RiderEffects.Burst(entity, "BreakParticle", Vector3.Zero, new Color(1f, 1f, 1f), new Color(0.6f, 0.6f, 0.65f), 40);
-        return entity.AddComponent(new VoxelDestroyer { sphereCollider = sphere, particle = particle, maxCount = config.BossBreakerMaxCount });
+        return entity.AddComponent(new VoxelDestroyer
+        {
+            sphereCollider = sphere,
+            particle = particle,
+            maxCount = config.BossBreakerMaxCount,
+            farPoint = FinaleLayout.FarPoint,
+        });
     }
 
     private static void Check(RiderConfig config)
