@@ -76,7 +76,7 @@ public sealed class BossFinaleBench : IBenchmark
             {
                 measuring = false;
                 measuredRuns++;
-                output.WriteLine($"run {measuredRuns}: pieces={rider.voxelDestroyer.hittedObject} bossHealth={FinalPart.instance?.hpProgressImage.FillAmount:0.00}");
+                output.WriteLine($"run {measuredRuns}: pieces={rider.voxelDestroyer.hittedObject} bossHealth={FinalPart.instance?.hpProgressImage!.FillAmount:0.00}");
             }
         }
         if (times.Count == 0)

@@ -3,7 +3,8 @@ using System.Numerics;
 using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Setup;
+using Tidewake.Game;
+using Tidewake.Game.Composition;
 
 namespace Tidewake.Bench;
 
@@ -48,10 +49,10 @@ public sealed class PhysicsFallBench : IBenchmark
         var falling = Part(scene, "falling", new Vector3(0f, 10f, 109f), side, pieces);
         Part(scene, "left", new Vector3(-side * Piece, 10f, 109f), side, pieces);
         Part(scene, "right", new Vector3(side * Piece, 10f, 109f), side, pieces);
-        Trigger(scene, "breaker", PhysicsLayers.Default, new Vector3(0f, 1f, 100f), sphere: 1f);
-        Trigger(scene, "sweep", PhysicsLayers.Default, new Vector3(0f, 32f, 109f), new Vector3(18f, 1.5f, 18f));
-        Trigger(scene, "stopper", PhysicsLayers.Stopper, new Vector3(0f, 14.25f, 116.5f), new Vector3(18f, 33.5f, 1f));
-        for (int i = 0; i < 20; i++) Trigger(scene, $"gate {i}", PhysicsLayers.Default, new Vector3(0f, 1f, i * 3f), new Vector3(10f, 3f, 1f));
+        Trigger(scene, "breaker", Layers.Default, new Vector3(0f, 1f, 100f), sphere: 1f);
+        Trigger(scene, "sweep", Layers.Default, new Vector3(0f, 32f, 109f), new Vector3(18f, 1.5f, 18f));
+        Trigger(scene, "stopper", Layers.Stopper, new Vector3(0f, 14.25f, 116.5f), new Vector3(18f, 33.5f, 1f));
+        for (int i = 0; i < 20; i++) Trigger(scene, $"gate {i}", Layers.Default, new Vector3(0f, 1f, i * 3f), new Vector3(10f, 3f, 1f));
         scene.Physics.Step(Dt);
 
         var start = falling.Position;
@@ -96,17 +97,17 @@ public sealed class PhysicsFallBench : IBenchmark
         for (int i = 0; i < count; i++)
         {
             var e = scene.CreateEntity("voxel", group.Transform);
-            e.Layer = PhysicsLayers.Piece;
+            e.Layer = Layers.BossPiece;
             int x = i % side, z = i / side % side, y = i / (side * side);
             e.Transform.LocalPosition = new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * Piece - half;
             e.Transform.LocalScale = new Vector3(Piece);
             e.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.98f) });
         }
         var whole = scene.CreateEntity(name + " whole", group.Transform);
-        whole.Layer = PhysicsLayers.OnePiece;
+        whole.Layer = Layers.OnePiece;
         whole.AddComponent(new BoxCollider { IsTrigger = true, Size = half * 2f });
         var volume = scene.CreateEntity(name + " volume", group.Transform);
-        volume.Layer = PhysicsLayers.ConnectionVolume;
+        volume.Layer = Layers.ConnectionVolume;
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = half * 2f + new Vector3(0.2f) });
         return group.Transform;
     }

@@ -1,6 +1,5 @@
 using StbImageSharp;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Composition;
 using Tidewake.Tools.Bosses;
 using Tidewake.Tools.Writers;

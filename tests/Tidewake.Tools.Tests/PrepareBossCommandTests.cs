@@ -1,6 +1,5 @@
 using Tidewake.Game.Tests.Composition;
 using Tidewake.Tools.Bosses;
-using Tidewake.Game.Composition.Voxels;
 using Tidewake.Tools.Writers;
 
 namespace Tidewake.Tools.Tests;

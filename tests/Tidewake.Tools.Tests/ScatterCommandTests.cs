@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Tools.Scatter;
 
 namespace Tidewake.Tools.Tests;

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Tidewake.Engine.Graphics;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Composition;
 using Tidewake.Tools.Bosses;
 using Tidewake.Tools.Writers;

@@ -7,7 +7,8 @@ using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Settings;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.App;
 

@@ -53,7 +53,7 @@ internal sealed class OverlayRenderer
         _painter.Clip = ClipRegion.Everything;
         _painter.TriangleCount = 0;
 
-        _particles.Draw(_painter, scene, camera.Rotation, _textures.Get(ParticlePainter.Disc));
+        _particles.Draw(_painter, scene, camera.Position, camera.Rotation, _textures.Get(ParticlePainter.Disc));
         var sprites = SpriteRenderer.In(scene);
         for (int i = 0; i < sprites.Count; i++) _interface.DrawSpriteRenderer(sprites[i]);
         var labels = WorldText.In(scene);

@@ -9,11 +9,20 @@ namespace Tidewake.Desktop.Rendering;
 
 /// <summary>
 /// Draws the live particles of a scene as soft round quads that face the camera, one textured
-/// quad each: two triangles a particle keeps them cheap on a software renderer.
+/// quad each: two triangles a particle keeps them cheap on a software renderer. Effects are left
+/// in the world where they burst, so the chase camera flies through them: a particle fades out
+/// as it nears the lens and never grows past a share of the view, instead of washing the screen white.
 /// </summary>
 public sealed class ParticlePainter
 {
     private const int DiscSize = 32;
+
+    /// <summary>Metres in front of the camera: clear at or nearer than the first, whole from the second.</summary>
+    public const float NearFadeStart = 0.8f;
+    public const float NearFadeEnd = 2.5f;
+
+    /// <summary>The widest a particle draws, as a share of its distance in front of the camera.</summary>
+    public const float MaxSizePerDepth = 0.35f;
     private static readonly RectF UnitQuad = new(-0.5f, -0.5f, 1f, 1f);
 
     /// <summary>White, opaque in the middle and fading to clear at the rim.</summary>
@@ -21,7 +30,7 @@ public sealed class ParticlePainter
 
     public int Drawn { get; private set; }
 
-    public void Draw(PlanePainter painter, Scene scene, Quaternion cameraRotation, uint discTexture)
+    public void Draw(PlanePainter painter, Scene scene, Vector3 cameraPosition, Quaternion cameraRotation, uint discTexture)
     {
         Drawn = 0;
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
@@ -37,12 +46,17 @@ public sealed class ParticlePainter
                 ref readonly var p = ref particles[i];
                 float size = p.Size;
                 if (!(size > 0f) || p.Color.A <= 0f) continue;
+                float depth = Vector3.Dot(p.Position - cameraPosition, forward);
+                float fade = Math.Clamp((depth - NearFadeStart) / (NearFadeEnd - NearFadeStart), 0f, 1f);
+                if (fade <= 0f) continue;
+                size = MathF.Min(size, depth * MaxSizePerDepth);
+                var color = Rgba32.From(fade >= 1f ? p.Color : p.Color.WithAlpha(p.Color.A * fade));
                 painter.Transform = new Matrix4x4(
                     right.X * size, right.Y * size, right.Z * size, 0f,
                     up.X * size, up.Y * size, up.Z * size, 0f,
                     forward.X, forward.Y, forward.Z, 0f,
                     p.Position.X, p.Position.Y, p.Position.Z, 1f);
-                painter.TexturedRect(UnitQuad, discTexture, Vector2.Zero, Vector2.One, Rgba32.From(p.Color));
+                painter.TexturedRect(UnitQuad, discTexture, Vector2.Zero, Vector2.One, color);
                 Drawn++;
             }
         }

@@ -2,7 +2,8 @@ using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.Scenes;
 

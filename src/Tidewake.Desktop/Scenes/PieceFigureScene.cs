@@ -3,7 +3,9 @@ using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.Scenes;
 
@@ -94,7 +96,7 @@ public static class PieceFigureScene
 
         public void OnTriggerEnter(Collider other)
         {
-            if (other.Entity.Layer != BossTemplateLayout.PieceLayer) return;
+            if (other.Entity.Layer != Layers.BossPiece) return;
             other.Transform.Position = FarPoint;
             other.Transform.LocalScale = Vector3.Zero;
             other.Enabled = false;

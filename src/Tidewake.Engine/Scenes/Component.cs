@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Timing;
 
@@ -31,6 +32,7 @@ public abstract class Component
     internal long CreationId;
     internal int RunningRoutines;
     internal int PendingInvokes;
+    internal bool ServiceRegistered;
 
     public Entity Entity { get; internal set; } = null!;
 
@@ -62,7 +64,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && Entity != null && !IsDestroyed && Entity.ActiveInHierarchy;
 
     /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
-    public static bool Exists(Component? component) => component != null && !component.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] Component? component) => component != null && !component.IsDestroyed;
 
     protected internal virtual void Awake() { }
 
@@ -116,6 +118,7 @@ public abstract class Component
         copy.CreationId = 0;
         copy.RunningRoutines = 0;
         copy.PendingInvokes = 0;
+        copy.ServiceRegistered = false;
         copy.Entity = null!;
         return copy;
     }

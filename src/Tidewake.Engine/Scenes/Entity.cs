@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tidewake.Engine.Scenes;
 
 /// <summary>
@@ -47,7 +49,7 @@ public sealed class Entity
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
-    public static bool Exists(Entity? entity) => entity != null && !entity._destroyed;
+    public static bool Exists([NotNullWhen(true)] Entity? entity) => entity != null && !entity._destroyed;
 
     public void SetActive(bool active)
     {

@@ -37,9 +37,17 @@ public sealed class Scene
     private readonly List<Component> _spreadComponents = new();
     private long _nextCreationId = 1;
     private bool _listsNeedCompaction;
+    private bool _unloaded;
+
+    // The scene whose frame or lifecycle call runs on this thread right now.
+    [ThreadStatic] private static Scene? t_running;
+    // The scene last built or stepped on this thread, held weakly so a dropped scene can go.
+    [ThreadStatic] private static WeakReference<Scene>? t_lastEntered;
 
     public Scene(int seed = 1, Log? log = null)
     {
+        Services = new SceneServices(this);
+        Enter(this);
         Log = log ?? new Log();
         Random = new GameRandom(seed);
         Time = new GameTime();
@@ -63,6 +71,28 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene's managers by type.</summary>
+    public SceneServices Services { get; }
+
+    /// <summary>
+    /// The scene this thread works on: the one whose frame or lifecycle call is running, else the one
+    /// last built or stepped on this thread. Never an unloaded scene; null when there is none.
+    /// </summary>
+    public static Scene? Current
+    {
+        get
+        {
+            if (t_running != null) return t_running;
+            return t_lastEntered != null && t_lastEntered.TryGetTarget(out var last) && !last._unloaded ? last : null;
+        }
+    }
+
+    private static void Enter(Scene scene)
+    {
+        if (t_lastEntered == null) t_lastEntered = new WeakReference<Scene>(scene);
+        else t_lastEntered.SetTarget(scene);
+    }
 
     /// <summary>
     /// The sound the game plays into; mixed at the end of every frame. A front end that keeps sound
@@ -128,6 +158,8 @@ public sealed class Scene
         Routines.Clear();
         // A mixer handed on to the next scene must not stay paused with this one.
         Paused = false;
+        Services.Clear();
+        _unloaded = true;
     }
 
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
@@ -294,22 +326,32 @@ public sealed class Scene
     /// <summary>Runs one frame with the given raw delta (clamped to 1/20 s).</summary>
     public void Step(float rawDelta)
     {
-        if (Paused)
+        Enter(this);
+        var outer = t_running;
+        t_running = this;
+        try
         {
-            StepPaused(rawDelta);
-            return;
+            if (Paused)
+            {
+                StepPaused(rawDelta);
+                return;
+            }
+            Time.Advance(rawDelta);
+            Input.Latch();
+            Assets?.Pump();
+            RunStarts();
+            Physics.Step(Time.DeltaTime);
+            RunUpdates();
+            Routines.Step();
+            Tweens.Step(Time.DeltaTime);
+            RunLateUpdates();
+            FlushDestroyed();
+            Audio.Advance(Time.DeltaTime);
         }
-        Time.Advance(rawDelta);
-        Input.Latch();
-        Assets?.Pump();
-        RunStarts();
-        Physics.Step(Time.DeltaTime);
-        RunUpdates();
-        Routines.Step();
-        Tweens.Step(Time.DeltaTime);
-        RunLateUpdates();
-        FlushDestroyed();
-        Audio.Advance(Time.DeltaTime);
+        finally
+        {
+            t_running = outer;
+        }
     }
 
     private void StepPaused(float rawDelta)
@@ -641,6 +683,7 @@ public sealed class Scene
         c.MarkedDestroyed = true;
         _listsNeedCompaction = true;
         Routines.HostDestroyed(c);
+        Services.Remove(c);
         if (c.EnableDelivered)
         {
             c.EnableDelivered = false;
@@ -651,6 +694,9 @@ public sealed class Scene
 
     private void Call(Component c, LifecycleCall call)
     {
+        // A component woken or destroyed from outside a frame still finds its own scene's managers.
+        var outer = t_running;
+        t_running = this;
         try
         {
             switch (call)
@@ -665,6 +711,10 @@ public sealed class Scene
         catch (Exception e)
         {
             Log.Exception(e, $"{c.GetType().Name}.{call} on '{c.Entity.Name}'");
+        }
+        finally
+        {
+            t_running = outer;
         }
     }
 

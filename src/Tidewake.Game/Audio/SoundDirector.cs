@@ -1,5 +1,7 @@
 using Tidewake.Engine.Audio;
 using Tidewake.Engine.Input;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Audio;
 
@@ -59,7 +61,7 @@ public sealed class SoundDirector : Component, IUpdatable
     private void FollowRider()
     {
         var rider = PlayerController.instance;
-        if (rider == null || rider.IsDestroyed || rider.Entity.Scene != Scene || rider.follower == null)
+        if (rider == null || rider.follower == null)
         {
             _engine.Stop();
             _wind.Stop();
@@ -91,7 +93,7 @@ public sealed class SoundDirector : Component, IUpdatable
     private void FollowLevel()
     {
         var levels = LevelManager.instance;
-        if (levels == null || levels.IsDestroyed || levels.Entity.Scene != Scene || !levels.Initialized) return;
+        if (levels == null || !levels.Initialized) return;
         int entry = LevelManager.EntryFor(levels.levelIndex, levels.bossIndex, levels.levelList.Count);
         if (entry < 0) return;
         int block = entry / LevelManager.LevelPerBoss % GameCues.MusicBlocks;

@@ -8,7 +8,7 @@ public class BossMain : Component
 {
     public List<BossPart> bossParts = new();
     public Transform parent1x1 = null!;
-    public Transform combined = null!;
+    public Transform? combined;
     public Transform parentOnePieces = null!;
 
     /// <summary>

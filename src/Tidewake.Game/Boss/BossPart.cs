@@ -7,7 +7,6 @@ namespace Tidewake.Game.Boss;
 public class BossPart : Component, ITriggerHandler
 {
     public const string ConnectionTag = "OnePiece";
-    public const int CheckerLayer = 12;
 
     /// <summary>The checker whose passing decides: a part it finds unlinked falls.</summary>
     public const string DecidingChecker = "Checker2";
@@ -42,7 +41,7 @@ public class BossPart : Component, ITriggerHandler
             if (neighbour != null && neighbour != this && !connectedPieces.Contains(neighbour))
                 connectedPieces.Add(neighbour);
         }
-        if (entity.Layer == CheckerLayer)
+        if (entity.Layer == Layers.Checker)
         {
             connectedToCenter = false;
             StartRoutine(CheckIsConnectedToCenter(entity.Name));

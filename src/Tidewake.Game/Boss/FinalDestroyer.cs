@@ -3,7 +3,6 @@ namespace Tidewake.Game.Boss;
 /// <summary>The sweeping volume that clears a beaten boss away, piece by piece.</summary>
 public class FinalDestroyer : Component, ITriggerHandler
 {
-    public const int PieceLayer = 8;
 
     /// <summary>Metres per second at which a swept piece sinks.</summary>
     public const float SinkSpeed = 10f;
@@ -39,7 +38,7 @@ public class FinalDestroyer : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var piece = other.Entity;
-        if (piece.Layer != PieceLayer) return;
+        if (piece.Layer != Layers.BossPiece) return;
         var group = piece.Transform.Parent;
         if (group == null) return;
         int p = group.SiblingIndex;

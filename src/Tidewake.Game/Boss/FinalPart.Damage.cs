@@ -1,4 +1,5 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Boss;
 
@@ -60,7 +61,7 @@ public partial class FinalPart
     }
 
     /// <summary>Drops an entity of a fallen part into the sea, tumbling; it stays where it lands.</summary>
-    public IEnumerator<Wait> RemovePart(Transform _transform)
+    public IEnumerator<Wait> RemovePart(Transform? _transform)
     {
         yield return Wait.Seconds(0.1f);
         if (_transform == null || _transform.Entity.IsDestroyed) yield break;

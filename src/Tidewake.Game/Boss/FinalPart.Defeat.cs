@@ -1,4 +1,7 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Boss;
 

@@ -34,7 +34,7 @@ public partial class FinalPart
                 currentChild = count,
                 maxChild = count,
                 onePieceTransform = boss.parentOnePieces.GetChild(i),
-                x1Transform = group!,
+                x1Transform = group,
             });
         }
         for (int i = 0; i < boss.bossParts.Count; i++) boss.bossParts[i].connectedToCenter = true;

@@ -1,3 +1,6 @@
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Boss;
 
 /// <summary>
@@ -7,21 +10,21 @@ namespace Tidewake.Game.Boss;
 /// </summary>
 public partial class FinalPart : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
 
-    public static FinalPart? instance;
+    /// <summary>This thread's scene's FinalPart; see <see cref="Scene.Current"/>.</summary>
+    public static FinalPart? instance => Scene.Current?.Services.Get<FinalPart>();
 
     public bool used;
     public List<int> onePieceList = new();
     public List<int> onebyoneList = new();
-    public SplinePositioner splinePositioner = null!;
-    public FinalDestroyer _finalDestroyer = null!;
+    public SplinePositioner? splinePositioner;
+    public FinalDestroyer? _finalDestroyer;
     public BossMain? currentBoss;
     public List<PartInfo> partInfos = new();
     public List<Transform> pieceTransforms = new();
     public int totalHP;
     public int currentHP;
-    public UiImage hpProgressImage = null!;
+    public UiImage? hpProgressImage;
     public bool died;
     public List<int> RemovedPartIds = new();
     public bool checking;
@@ -43,7 +46,7 @@ public partial class FinalPart : Component, ITriggerHandler
 
     public static FinalPart Instance() => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     public AssetHandle LastCompletedLoad => _onCompleted;
 
@@ -63,7 +66,7 @@ public partial class FinalPart : Component, ITriggerHandler
             return;
         }
         for (int i = 0; i < ramps.Count; i++)
-            if (ramps[i].ramp != null) ramps[i].ramp.SetActive(false);
+            if (ramps[i].ramp is { } ramp) ramp.SetActive(false);
         var chosen = ramps[rampIndex];
         if (chosen.ramp != null) chosen.ramp.SetActive(true);
         currentRampComputer = chosen.computer;
@@ -141,7 +144,7 @@ public partial class FinalPart : Component, ITriggerHandler
     /// <summary>The approach trigger: the rider's first arrival in a run starts the final approach.</summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer != RiderLayer || used) return;
+        if (other.Entity.Layer != Layers.Riding || used) return;
         StartRoutine(PlayerController.Instance().SetFinalComputer());
         used = true;
     }

@@ -5,6 +5,7 @@ public sealed class PartInfo
 {
     public int maxChild;
     public int currentChild;
-    public Transform x1Transform = null!;
-    public Transform onePieceTransform = null!;
+    /// <summary>The part's group of pieces; absent when the boss has fewer groups than parts.</summary>
+    public Transform? x1Transform;
+    public required Transform onePieceTransform;
 }

@@ -1,6 +1,3 @@
-using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Scenes;
-
 namespace Tidewake.Game.Boss;
 
 /// <summary>

@@ -2,6 +2,6 @@ namespace Tidewake.Game.Boss;
 
 public sealed class RampProperties : ICopiedWithTemplate
 {
-    public Entity ramp = null!;
-    public TrackSpline computer = null!;
+    public Entity? ramp;
+    public required TrackSpline computer;
 }

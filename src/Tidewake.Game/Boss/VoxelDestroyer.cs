@@ -1,5 +1,8 @@
-using Tidewake.Game.Audio;
 using Tidewake.Engine.Input;
+using Tidewake.Game.Audio;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Boss;
 
@@ -9,16 +12,13 @@ namespace Tidewake.Game.Boss;
 /// </summary>
 public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
 {
-    public const int PieceLayer = 8;
-    public const int OnePieceLayer = 9;
-    public const int StopperLayer = 14;
     public const float StopperDelay = 0.75f;
 
     public SphereCollider sphereCollider = null!;
     public Vector3 farPoint;
     public int hittedObject;
     public bool stoped;
-    public ParticleEffect particle = null!;
+    public ParticleEffect? particle;
     public int maxCount = 1000;
     public bool particlePlayed;
     public BossMain? currentBoss;
@@ -45,13 +45,13 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
         var entity = other.Entity;
         switch (entity.Layer)
         {
-            case PieceLayer:
+            case Layers.BossPiece:
                 HitPiece(entity);
                 break;
-            case OnePieceLayer:
+            case Layers.OnePiece:
                 BreakPart(entity);
                 break;
-            case StopperLayer:
+            case Layers.Stopper:
                 stoped = true;
                 StartRoutine(PlayerController.Instance().DisableFollower(StopperDelay));
                 break;
@@ -95,7 +95,7 @@ public class VoxelDestroyer : Component, IUpdatable, ITriggerHandler
         if (Component.Exists(boss))
         {
             if (i < boss!.parent1x1.ChildCount) boss.parent1x1.GetChild(i).Entity.SetActive(true);
-            if (i < boss.combined.ChildCount) boss.combined.GetChild(i).Entity.SetActive(true);
+            if (boss.combined is { } combined && i < combined.ChildCount) combined.GetChild(i).Entity.SetActive(true);
         }
         if (!particlePlayed)
         {

@@ -1,7 +1,4 @@
-using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Boss;
 
@@ -14,7 +11,6 @@ namespace Tidewake.Game.Boss;
 /// </summary>
 public sealed class VoxelTransfering : Component
 {
-    public const int PieceLayer = 8;
 
     /// <summary>Edge of a piece's box relative to its voxel: a hair smaller, so that neighbouring boxes never touch.</summary>
     public const float PieceBoxEdge = 0.98f;
@@ -55,7 +51,7 @@ public sealed class VoxelTransfering : Component
                 var entity = child.Entity;
                 if (entity.GetComponent<BoxCollider>() == null)
                     entity.AddComponent(new BoxCollider { IsTrigger = true, Size = new System.Numerics.Vector3(PieceBoxEdge) });
-                entity.Layer = PieceLayer;
+                entity.Layer = Layers.BossPiece;
                 RemoveNow(entity, entity.GetComponent<VoxelCell>());
             }
     }

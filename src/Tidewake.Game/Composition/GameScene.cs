@@ -1,14 +1,18 @@
-using Tidewake.Game.Level;
 using Tidewake.Game.Audio;
-using Tidewake.Engine.Assets;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Pool;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Game.Composition.Setup;
-using Tidewake.Game.Composition.Upgrades;
-using Tidewake.Game.Composition.World;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
+using Tidewake.Game.Composition.Prefabs.Upgrades;
+using Tidewake.Game.Composition.Prefabs.World;
+using Tidewake.Game.Composition.Readers.Bosses;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition;
 

@@ -1,18 +1,21 @@
+using Tidewake.Game.Level;
+
 namespace Tidewake.Game.Economy;
 
 /// <summary>The wallet. It lives as long as the scene, is not saved, and may go negative.</summary>
 public class CurrencyManager : Component
 {
-    public static CurrencyManager? instance;
+    /// <summary>This thread's scene's CurrencyManager; see <see cref="Scene.Current"/>.</summary>
+    public static CurrencyManager? instance => Scene.Current?.Services.Get<CurrencyManager>();
 
-    public UIManager uiManager = null!;
+    public UIManager? uiManager;
     public int totalCurrency;
 
     public static CurrencyManager Instance() => instance!;
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // Through the reference, so the HUD need not have registered yet.
         Redraw();
     }

@@ -1,5 +1,5 @@
-using Tidewake.Game.Audio;
 using System.Globalization;
+using Tidewake.Game.Audio;
 
 namespace Tidewake.Game.Economy;
 
@@ -13,10 +13,10 @@ public class UpgradeButton : Component
     public const float PulseHalfSeconds = 0.15f;
 
     public UpgradeType upgradeType;
-    public UiText levelTM = null!;
-    public UiText priceTM = null!;
+    public UiText? levelTM;
+    public UiText? priceTM;
     public int currentPrice;
-    public Entity blackBlock = null!;
+    public Entity? blackBlock;
     public TweenHandle scaleTween;
 
     private Action? _shrinkBack;
@@ -90,16 +90,7 @@ public class UpgradeButton : Component
         if (blackBlock != null && Entity.Exists(blackBlock)) blackBlock.SetActive(shown);
     }
 
-    // Managers of a scene being replaced stay registered until the new ones are created.
-    private UpgradeManager? Manager()
-    {
-        var m = UpgradeManager.instance;
-        return m != null && m.Entity.Scene == Entity.Scene && Entity.Scene != null ? m : null;
-    }
+    private static UpgradeManager? Manager() => UpgradeManager.instance;
 
-    private CurrencyManager? Wallet()
-    {
-        var w = CurrencyManager.instance;
-        return w != null && w.Entity.Scene == Entity.Scene && Entity.Scene != null ? w : null;
-    }
+    private static CurrencyManager? Wallet() => CurrencyManager.instance;
 }

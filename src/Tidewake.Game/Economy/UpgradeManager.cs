@@ -1,4 +1,7 @@
 using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Economy;
 
 /// <summary>The three upgrades: their levels, prices, values, storage and effects.</summary>
@@ -10,7 +13,8 @@ public class UpgradeManager : Component
     private static readonly Vector3 EffectOffset = new(0f, 1f, -2f);
     private static readonly Vector3 EvolveEffectOffset = new(0f, 0f, -3f);
 
-    public static UpgradeManager? instance;
+    /// <summary>This thread's scene's UpgradeManager; see <see cref="Scene.Current"/>.</summary>
+    public static UpgradeManager? instance => Scene.Current?.Services.Get<UpgradeManager>();
 
     public List<UpgradeButton> upgradeButtons = new();
     public List<Upgrade> upgradeList = new();
@@ -18,7 +22,7 @@ public class UpgradeManager : Component
 
     public static UpgradeManager Instance() => instance!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Scene.Services.Register(this);
 
     // The rider registers on its own first frame, which runs before this one.
     protected override void Start() => LoadUpgrades();
@@ -129,8 +133,7 @@ public class UpgradeManager : Component
     {
         rider.playerProgress.maxEnergy = value / 100f;
         rider.playerProgress.FillEnergy();
-        var ui = UIManager.instance;
-        if (ui != null && ui.Entity.Scene == Entity.Scene) ui.UpdateEnergyDisplay(true);
+        UIManager.instance?.UpdateEnergyDisplay(true);
     }
 
     private Upgrade? Find(UpgradeType type)
@@ -141,18 +144,13 @@ public class UpgradeManager : Component
         return null;
     }
 
-    // The registered rider, or this scene's own when a previous scene's is still registered.
-    private PlayerController? Rider()
-    {
-        var rider = PlayerController.instance;
-        if (rider != null && rider.Entity.Scene == Entity.Scene && !rider.IsDestroyed) return rider;
-        return Scene.FindComponent<PlayerController>();
-    }
+    // The registered rider, or the scene's own when it has not had its first frame yet.
+    private PlayerController? Rider() => PlayerController.instance ?? Scene.FindComponent<PlayerController>();
 
     private void PlayEffect(string name, PlayerController? rider, Vector3 offset)
     {
         var particles = ParticleManager.instance;
-        if (rider == null || particles == null || particles.Entity.Scene != Entity.Scene) return;
+        if (rider == null || particles == null) return;
         particles.Get(name, rider.Transform.Position + offset, EffectSeconds);
     }
 }

@@ -3,5 +3,5 @@ namespace Tidewake.Game.Level;
 /// <summary>On the root of a level template: the level's track spline.</summary>
 public class Level : Component
 {
-    public TrackSpline levelSpline = null!;
+    public TrackSpline? levelSpline;
 }

@@ -1,5 +1,10 @@
 using Tidewake.Engine.Storage;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Player;
+using Tidewake.Game.Publisher;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Level;
 
@@ -10,7 +15,8 @@ namespace Tidewake.Game.Level;
 /// </summary>
 public class LevelManager : Component
 {
-    public static LevelManager? instance;
+    /// <summary>This thread's scene's LevelManager; see <see cref="Scene.Current"/>.</summary>
+    public static LevelManager? instance => Scene.Current?.Services.Get<LevelManager>();
 
     public BossMain? currentBoss;
     public List<LevelProperties> levelList = new();
@@ -25,7 +31,7 @@ public class LevelManager : Component
 
     /// <summary>Levels released in this scene: counts on where the stored counter stands still at its limit.</summary>
     public int releasedLevels { get; private set; }
-    private static AssetHandle _onCompleted;
+    private AssetHandle _onCompleted;
 
     public const string BuoysEntry = "Buoys";
     public const float BuoySpacing = 5.6f;
@@ -55,14 +61,9 @@ public class LevelManager : Component
     /// <summary>The buoys laid for the level now in the scene.</summary>
     public IReadOnlyList<Entity> Buoys => _buoys;
 
-    internal static AssetHandle LastCompletedLoad => _onCompleted;
+    internal AssetHandle LastCompletedLoad => _onCompleted;
 
-    protected override void Awake()
-    {
-        instance = this;
-        // The handle belongs to the previous scene's loader; a new scene has loaded nothing yet.
-        _onCompleted = default;
-    }
+    protected override void Awake() => Scene.Services.Register(this);
 
     protected override void Start() => LoadLevel();
 
@@ -111,7 +112,7 @@ public class LevelManager : Component
 
     public void SetLevelText()
     {
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui == null)
         {
             Log.Error("LevelManager: no HUD (UIManager) in the scene to show the level number.");
@@ -122,7 +123,7 @@ public class LevelManager : Component
 
     public void SetFinalRamps()
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to show the final ramp.");
@@ -134,10 +135,10 @@ public class LevelManager : Component
     public void SetCurrentBoss(BossMain boss)
     {
         currentBoss = boss;
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null && rider.voxelDestroyer != null) rider.voxelDestroyer.SetBoss();
         else Log.Error("LevelManager: no rider with a boss breaker (PlayerController.voxelDestroyer) to hand the boss to.");
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale != null) finale.SetBoss();
         else Log.Error("LevelManager: no boss finale (FinalPart) in the scene to hand the boss to.");
     }
@@ -206,16 +207,17 @@ public class LevelManager : Component
         if (!_initialized)
         {
             _initialized = true;
-            var ui = Local(UIManager.instance);
+            var ui = UIManager.instance;
             if (ui != null) ui.EnableMainCanvas();
             else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
         }
 
         var levelEntity = Scene.Place(prepared);
         currentLevel = levelEntity.GetComponent<Level>();
-        var spline = currentLevel!.levelSpline;
+        // The template's spline was checked above; the copy carries its own copy of it.
+        var spline = currentLevel!.levelSpline!;
 
-        var rider = Local(PlayerController.instance);
+        var rider = PlayerController.instance;
         if (rider != null)
         {
             // A stopped rider keeps its place until the restart hands it this track.
@@ -226,14 +228,14 @@ public class LevelManager : Component
 
         WireFinale(spline);
         _onCompleted = result.Handle;
-        SetBuoys();
+        SetBuoys(spline);
     }
 
     // A fault in the finale must not leave the level half set up: the load handle and the buoys
     // still follow.
     private void WireFinale(TrackSpline spline)
     {
-        var finale = Local(FinalPart.instance);
+        var finale = FinalPart.instance;
         if (finale == null)
         {
             Log.Error("LevelManager: no boss finale (FinalPart) in the scene to place at the end of the track.");
@@ -269,16 +271,16 @@ public class LevelManager : Component
         Log.Error($"LevelManager: level {entry} ('{reference}') could not be loaded{why}. No level of the list loads; the game waits on the loading screen.");
         // The next successful load must bring the main canvas back.
         _initialized = false;
-        var ui = Local(UIManager.instance);
+        var ui = UIManager.instance;
         if (ui != null) ui.ShowLoadingMessage(UIManager.NoLevelMessage);
     }
 
-    private void SetBuoys()
+    private void SetBuoys(TrackSpline spline)
     {
-        float length = currentLevel!.levelSpline.CalculateLength(0d, 1d);
+        float length = spline.CalculateLength(0d, 1d);
         int n = (int)(length / BuoySpacing);
         if (n <= 0) return;
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool == null)
         {
             Log.Error("LevelManager: no object pool (Pool) in the scene to take the buoys from.");
@@ -295,7 +297,7 @@ public class LevelManager : Component
 
     private void SendBackBuoys()
     {
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null)
         {
             foreach (var buoy in _buoys)
@@ -318,7 +320,7 @@ public class LevelManager : Component
         StoredCounter.Increment(store, PREFS_LAST_STARTED_MISSION, 1, Log);
     }
 
-    private SDKManager? Publisher() => Local(SDKManager.instance);
+    private SDKManager? Publisher() => SDKManager.instance;
 
     private KeyValueStore Store
     {
@@ -340,10 +342,6 @@ public class LevelManager : Component
         _listShapeReported = true;
         Log.Error($"LevelManager: the level list holds {levelList.Count} levels, not whole blocks of {_levelPerBoss}; the last {levelList.Count % _levelPerBoss} are never played.");
     }
-
-    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
-    private T? Local<T>(T? component) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
 
     private static int Mod(int value, int divisor)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Settings;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Level;
 
@@ -53,7 +54,7 @@ public class PauseMenu : Component, IUpdatable, IRunsWhilePaused
         Scene.Paused = true;
         Show(pausePanel);
         var rider = PlayerController.instance;
-        float offset = Component.Exists(rider) && rider!.Entity.Scene == Scene ? rider.Transform.LocalPosition.X : 0f;
+        float offset = rider != null ? rider.Transform.LocalPosition.X : 0f;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Game paused at {0:0.00} s (rider offset {1:0.00}).", Time.TimeSinceStart, offset));
         if (byKey && focus != null) focus.FocusFirst();
     }

@@ -1,5 +1,6 @@
 using Tidewake.Engine.Input;
 using Tidewake.Engine.Settings;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Level;
 
@@ -33,7 +34,7 @@ public class PlayControls : Component, IUpdatable, IRunsWhilePaused
         ShowHint(input.LastDevice);
 
         var rider = PlayerController.instance;
-        bool riding = !Scene.Paused && Component.Exists(rider) && rider!.Entity.Scene == Scene && rider.follower != null && rider.follower.Follow;
+        bool riding = !Scene.Paused && rider != null && rider.follower != null && rider.follower.Follow;
         if (focus != null) focus.LeftRightNavigate = !riding;
         TellChanges(riding);
 

@@ -1,27 +1,32 @@
-using Tidewake.Game.Audio;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Level;
 
 /// <summary>The HUD: loading screen, main canvas, read-outs, start prompt, progress bar and money flight.</summary>
 public class UIManager : Component
 {
-    public Transform mainCanvasTransform = null!;
-    public Entity loadingCanvasTransform = null!;
-    public UiText _levelText = null!;
-    public static UIManager? instance;
-    public Entity tapToStart = null!;
-    public Entity startPanel = null!;
+    public Transform? mainCanvasTransform;
+    public Entity? loadingCanvasTransform;
+    public UiText? _levelText;
+    /// <summary>This thread's scene's UIManager; see <see cref="Scene.Current"/>.</summary>
+    public static UIManager? instance => Scene.Current?.Services.Get<UIManager>();
+    public Entity? tapToStart;
+    public Entity? startPanel;
     public UiImage? progressFill;
     public UiText? progressTM;
     public bool progressionActive;
     public int currentValue;
     public int maxValue;
-    public UiText currencyTM = null!;
-    public UiImage energyFill = null!;
-    public UiText energyTM = null!;
-    public Entity upgradePanel = null!;
-    public Transform moneyTarget = null!;
+    public UiText? currencyTM;
+    public UiImage? energyFill;
+    public UiText? energyTM;
+    public Entity? upgradePanel;
+    public Transform? moneyTarget;
     public TweenHandle moneyHolderTween;
 
     /// <summary>Scene-configured, optional: a line on the loading screen for when no level loads.</summary>
@@ -44,7 +49,7 @@ public class UIManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         Time.TargetFrameRate = FrameRate;
     }
 
@@ -105,7 +110,7 @@ public class UIManager : Component
         yield return Wait.Until(() => !progressionActive);
 
         fill.Entity.SetActive(false);
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null) pool.SendBack(fillImage);
         yield return Wait.Seconds(ProgressClearDelay);
         ClearProgress();
@@ -123,7 +128,7 @@ public class UIManager : Component
 
     public void UpdateCurrencyDisplay()
     {
-        var wallet = Local(CurrencyManager.instance);
+        var wallet = CurrencyManager.instance;
         if (wallet == null || currencyTM == null) return;
         currencyTM.Text = wallet.totalCurrency.ToString(CultureInfo.InvariantCulture);
     }
@@ -167,7 +172,7 @@ public class UIManager : Component
 
     private void StartMoneyFlight(int value)
     {
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool == null)
         {
             Log.Error("UIManager: no object pool (Pool) to take a money sprite from; the money is credited at once.");
@@ -204,13 +209,13 @@ public class UIManager : Component
         Scene.Audio.Play(GameCues.WalletCoin);
         MoneyHolderAnimation();
         // Given back on landing, so a long play does not pile up sprites on the wallet.
-        var pool = Local(Pool.instance);
+        var pool = Pool.instance;
         if (pool != null && Entity.Exists(sprite)) pool.SendBack(sprite);
     }
 
     private void CreditWallet(int value)
     {
-        var wallet = Local(CurrencyManager.instance);
+        var wallet = CurrencyManager.instance;
         if (wallet != null) wallet.UpdateCurrency(value);
         else Log.Error("UIManager: no wallet (CurrencyManager) to credit the money to.");
     }
@@ -233,10 +238,10 @@ public class UIManager : Component
         maxValue = 0;
     }
 
-    private bool TryReadMarker(Entity marker, out UiImage fill, out UiText text)
+    private bool TryReadMarker(Entity marker, [NotNullWhen(true)] out UiImage? fill, [NotNullWhen(true)] out UiText? text)
     {
-        fill = null!;
-        text = null!;
+        fill = null;
+        text = null;
         if (!Entity.Exists(marker))
         {
             Log.Error("UIManager: the progress bar was given no marker.");
@@ -261,9 +266,5 @@ public class UIManager : Component
         return true;
     }
 
-    private PlayerController? Rider() => Local(PlayerController.instance);
-
-    // A manager of an earlier scene may still sit in a static field; only this scene's counts.
-    private T? Local<T>(T? component) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == Entity.Scene ? component : null;
+    private PlayerController? Rider() => PlayerController.instance;
 }

@@ -1,48 +1,47 @@
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Minigames;
 
 /// <summary>
 /// What the three clearing games share: the progress marker ahead of the rider, the HUD's bar and
-/// money flight, and handing the rider back its normal riding state. Every manager is looked up in
-/// the asking component's own scene, so a manager left over from an earlier scene is never used.
+/// money flight, and handing the rider back its normal riding state.
 /// </summary>
 internal static class ClearingRun
 {
     public const float MarkerHeight = 1f;
     public static readonly Vector3 MarkerEuler = new(-66f, 0f, 0f);
 
-    /// <summary>Band, divisor and speed of normal riding, restored (not remembered) when a zone ends.</summary>
-    public const float NormalSpeed = 7f;
-    public const float NormalDebuff = 1f;
-    public const float NormalClamp = 1.75f;
-
     /// <summary>The steering band while a zone runs.</summary>
     public const float ZoneClamp = 4f;
 
-    public static PlayerController? Rider(Component asker) => Local(PlayerController.instance, asker);
+    public static PlayerController? Rider() => PlayerController.instance;
 
-    public static UIManager? Hud(Component asker) => Local(UIManager.instance, asker);
+    public static UIManager? Hud() => UIManager.instance;
 
     /// <summary>Still in the scene and taking part in contacts.</summary>
     public static bool IsLive(Collider? area) => Component.Exists(area) && area!.IsActiveAndEnabled;
 
-    public static bool HasEnergy(Component asker)
+    public static bool HasEnergy()
     {
-        var progress = Rider(asker)?.playerProgress;
+        var progress = Rider()?.playerProgress;
         return progress != null && progress.currentEnergy > 0f;
     }
 
     /// <summary>Exactly 0: the clamp in the energy update leaves it there when the energy runs out.</summary>
-    public static bool EnergyIsSpent(Component asker)
+    public static bool EnergyIsSpent()
     {
-        var progress = Rider(asker)?.playerProgress;
+        var progress = Rider()?.playerProgress;
         return progress != null && progress.currentEnergy == 0f;
     }
 
     /// <summary>Takes the marker from the pool, stands it ahead of the rider and starts the HUD's bar on <paramref name="host"/>.</summary>
     public static void StartProgress(Component host, string markerEntry, float aheadOfRider, int maxValue)
     {
-        var pool = Local(Pool.instance, host);
-        var hud = Hud(host);
+        var pool = Pool.instance;
+        var hud = Hud();
         if (pool == null || hud == null)
         {
             host.Log.Error($"{host.GetType().Name}: no {(pool == null ? "object pool (Pool)" : "HUD (UIManager)")} in the scene; the zone runs without its progress marker.");
@@ -50,21 +49,21 @@ internal static class ClearingRun
         }
         var marker = pool.Get(markerEntry);
         if (marker == null) return;
-        var rider = Rider(host);
+        var rider = Rider();
         float z = rider != null ? rider.Transform.Position.Z : host.Transform.Position.Z;
         marker.Transform.Position = new Vector3(0f, MarkerHeight, z + aheadOfRider);
         marker.Transform.EulerAngles = MarkerEuler;
         host.StartRoutine(hud.MiniGameProgressTracker(maxValue, marker));
     }
 
-    public static void AddProgress(Component asker) => Hud(asker)?.AddProgress(1);
+    public static void AddProgress() => Hud()?.AddProgress(1);
 
     /// <summary>Costs the rider 2 energy points and flies the current income into the wallet, hosted on <paramref name="host"/>.</summary>
     public static void Payout(Component host)
     {
-        Rider(host)?.playerProgress?.UpdateCharacterEnergy(-2f);
-        var hud = Hud(host);
-        var upgrades = Local(UpgradeManager.instance, host);
+        Rider()?.playerProgress?.UpdateCharacterEnergy(-2f);
+        var hud = Hud();
+        var upgrades = UpgradeManager.instance;
         if (hud == null || upgrades == null)
         {
             host.Log.Error($"{host.GetType().Name}: no {(hud == null ? "HUD (UIManager)" : "upgrades (UpgradeManager)")} in the scene; the payout is lost.");
@@ -73,14 +72,14 @@ internal static class ClearingRun
         host.StartRoutine(hud.AddMoneyWithAnimation(upgrades.currentIncome));
     }
 
-    public static void SetCamera(Component asker, CameraTypes type) => Local(CameraManager.instance, asker)?.SetCameraType(type);
+    public static void SetCamera(CameraTypes type) => CameraManager.instance?.SetCameraType(type);
 
-    public static void SetSpeed(Component asker, float speed) => Rider(asker)?.SetPlayerSpeed(speed);
+    public static void SetSpeed(float speed) => Rider()?.SetPlayerSpeed(speed);
 
     /// <summary>The zone's band and the model's divisor, set after the start steps.</summary>
-    public static void WidenBand(Component asker, bool ice)
+    public static void WidenBand(bool ice)
     {
-        var rider = Rider(asker);
+        var rider = Rider();
         if (rider == null) return;
         rider.clampValue = ZoneClamp;
         var model = rider.currentScooter;
@@ -88,16 +87,13 @@ internal static class ClearingRun
     }
 
     /// <summary>The common end of every run: default camera, bar ended, normal riding restored.</summary>
-    public static void EndRun(Component asker)
+    public static void EndRun()
     {
-        SetCamera(asker, CameraTypes.DefaultCamera);
-        var hud = Hud(asker);
+        SetCamera(CameraTypes.DefaultCamera);
+        var hud = Hud();
         if (hud != null) hud.progressionActive = false;
-        var rider = Rider(asker);
-        if (rider == null) return;
-        rider.SetPlayerSpeed(NormalSpeed);
-        rider.debuff = NormalDebuff;
-        rider.clampValue = NormalClamp;
+        var rider = Rider();
+        if (rider != null) NormalRiding.Restore(rider);
     }
 
     /// <summary>Moves a cleared item out of sight, keeping its world x and z; it stays active.</summary>
@@ -108,7 +104,4 @@ internal static class ClearingRun
     }
 
     public const float RemovedHeight = -1000f;
-
-    private static T? Local<T>(T? component, Component asker) where T : Component =>
-        Component.Exists(component) && component!.Entity.Scene == asker.Entity.Scene ? component : null;
 }

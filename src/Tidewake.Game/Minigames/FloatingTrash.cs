@@ -13,7 +13,7 @@ public class FloatingTrash : Component, IUpdatable
     /// <summary>Below this height an item has left the water for good.</summary>
     public const float LostBelow = -5f;
 
-    public RigidBody body = null!;
+    public RigidBody? body;
 
     public void Update()
     {

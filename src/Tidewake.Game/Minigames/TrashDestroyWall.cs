@@ -10,7 +10,7 @@ public class TrashDestroyWall : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         // Shrunk, not moved or switched off; a shape of zero size makes no more contacts.
-        if (other.Entity.Layer != ClearingLayers.TrashItem) return;
+        if (other.Entity.Layer != Layers.TrashItem) return;
         Scene.Tweens.Scale(other.Entity.Transform, 0f, ShrinkDuration);
         Scene.Audio.Play(GameCues.WallCrunch);
     }

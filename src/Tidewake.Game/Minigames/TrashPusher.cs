@@ -8,8 +8,8 @@ namespace Tidewake.Game.Minigames;
 /// </summary>
 public class TrashPusher : Component, IUpdatable
 {
-    public TrashRemover trashRemover = null!;
-    public Collider bow = null!;
+    public TrashRemover? trashRemover;
+    public Collider? bow;
 
     protected override void Start() => Apply();
 

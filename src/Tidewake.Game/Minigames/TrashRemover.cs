@@ -1,4 +1,5 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Minigames;
 
@@ -14,7 +15,7 @@ public class TrashRemover : Component, ITriggerHandler
     public const float MarkerAhead = 8f;
     public const float ItemSpeed = 6f;
 
-    public CapsuleCollider _collider = null!;
+    public CapsuleCollider? _collider;
     private readonly int totalTrashCount = 400;
     public int cleanedTrashCount;
     private bool gameStarted;
@@ -35,7 +36,7 @@ public class TrashRemover : Component, ITriggerHandler
         _counted.Clear();
         ClearingRun.StartProgress(this, MarkerEntry, MarkerAhead, totalTrashCount);
         cleanedTrashCount = 0;
-        ClearingRun.SetCamera(this, CameraTypes.IceDestroyCamera);
+        ClearingRun.SetCamera(CameraTypes.IceDestroyCamera);
     }
 
     public void FinishTrashGame()
@@ -43,7 +44,7 @@ public class TrashRemover : Component, ITriggerHandler
         cleanedTrashCount = 0;
         gameStarted = false;
         _counted.Clear();
-        ClearingRun.EndRun(this);
+        ClearingRun.EndRun();
     }
 
     public void ChangeColliderRadius(float radius)
@@ -54,28 +55,28 @@ public class TrashRemover : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var entity = other.Entity;
-        if (entity.Layer == ClearingLayers.TrashItem && gameStarted && _counted.Add(entity))
+        if (entity.Layer == Layers.TrashItem && gameStarted && _counted.Add(entity))
         {
             cleanedTrashCount += 1;
             Scene.Audio.Play(GameCues.TrashPush);
-            ClearingRun.AddProgress(this);
-            ClearingRun.SetSpeed(this, ItemSpeed);
+            ClearingRun.AddProgress();
+            ClearingRun.SetSpeed(ItemSpeed);
         }
-        if (entity.Layer == ClearingLayers.TrashZone)
+        if (entity.Layer == Layers.TrashZone)
         {
             // A zone taken away under the rider (its level released) sends no leave: end that run first.
             if (gameStarted && !ClearingRun.IsLive(_area)) FinishTrashGame();
-            if (!gameStarted && ClearingRun.HasEnergy(this))
+            if (!gameStarted && ClearingRun.HasEnergy())
             {
                 _area = other;
                 StartTrashGame();
-                ClearingRun.WidenBand(this, ice: false);
+                ClearingRun.WidenBand(ice: false);
             }
         }
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Entity.Layer == ClearingLayers.TrashZone && gameStarted) FinishTrashGame();
+        if (other.Entity.Layer == Layers.TrashZone && gameStarted) FinishTrashGame();
     }
 }

@@ -1,5 +1,7 @@
-using Tidewake.Game.Level;
 using Tidewake.Engine.Input;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Player;
 
@@ -73,7 +75,7 @@ public class AutoplayPilot : Component, IUpdatable
         if (!rider.follower.Follow)
         {
             ReleaseDrag();
-            bool waiting = levels.currentLevel != null && UIManager.instance != null && UIManager.instance.tapToStart.ActiveInHierarchy
+            bool waiting = levels.currentLevel != null && UIManager.instance?.tapToStart is { } tap && tap.ActiveInHierarchy
                            && LevelAndBossReady(levels);
             _waitedAtStart = waiting ? _waitedAtStart + Time.DeltaTime : 0f;
             // A short pause at the start, as a player would take, leaves time to look at (or use) the upgrades.

@@ -11,12 +11,13 @@ public class CameraManager : Component
     /// <summary>How fast the final camera's gap grows along z while it draws in, units per second.</summary>
     public const float CloseSpeed = 2.5f;
 
-    public static CameraManager? instance;
+    /// <summary>This thread's scene's CameraManager; see <see cref="Scene.Current"/>.</summary>
+    public static CameraManager? instance => Scene.Current?.Services.Get<CameraManager>();
 
     /// <summary>One rig per role, the rig of role r at index r.</summary>
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
     private VirtualCamera? currentCamera;
-    public FollowTransform finalCameraFollower = null!;
+    public FollowTransform? finalCameraFollower;
 
     // Drives nothing: the close-in tween only needs something to count on.
     private float closeCounter;
@@ -27,7 +28,7 @@ public class CameraManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
     }
@@ -75,6 +76,7 @@ public class CameraManager : Component
     public void CloseCamera()
     {
         var follower = finalCameraFollower;
+        if (follower == null) return;
         Vector3 remembered = follower.gap;
         this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
             .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)

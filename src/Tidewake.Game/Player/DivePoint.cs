@@ -10,7 +10,7 @@ public class DivePoint : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (dived || other.Entity.Layer != PlayerController.RidingLayer) return;
+        if (dived || other.Entity.Layer != Layers.Riding) return;
         dived = true;
         StartRoutine(PlayerController.Instance().Dive(diveRange));
     }

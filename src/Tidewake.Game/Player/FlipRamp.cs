@@ -9,7 +9,7 @@ public class FlipRamp : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (jumping || other.Entity.Layer != PlayerController.RidingLayer) return;
+        if (jumping || other.Entity.Layer != Layers.Riding) return;
         jumping = true;
         StartRoutine(PlayerController.Instance().JumpFromRamp());
     }

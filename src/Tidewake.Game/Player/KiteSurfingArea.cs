@@ -9,11 +9,9 @@ public class KiteSurfingArea : Component
     public const string EnterLine = "1";
     public const string ExitLine = "2";
 
-    /// <summary>The rider's layer while it rides; airborne or under water it is on another.</summary>
-    public const int RiderLayer = 10;
 
-    public TriggerArea _enterArea = null!;
-    public TriggerArea _exitArea = null!;
+    public TriggerArea? _enterArea;
+    public TriggerArea? _exitArea;
     private bool _areaEnteredOnce;
     private bool _areaExitedOnce;
 
@@ -31,7 +29,7 @@ public class KiteSurfingArea : Component
 
     private void EnterAreaTrigger(Collider other)
     {
-        if (_areaEnteredOnce || other.Entity.Layer != RiderLayer) return;
+        if (_areaEnteredOnce || other.Entity.Layer != Layers.Riding) return;
         _areaEnteredOnce = true;
         StartKiteSurfing();
         Log.Info(EnterLine);
@@ -39,7 +37,7 @@ public class KiteSurfingArea : Component
 
     private void ExitAreaTrigger(Collider other)
     {
-        if (_areaExitedOnce || other.Entity.Layer != RiderLayer) return;
+        if (_areaExitedOnce || other.Entity.Layer != Layers.Riding) return;
         _areaExitedOnce = true;
         StopKiteSurfing();
         Log.Info(ExitLine);
@@ -60,7 +58,7 @@ public class KiteSurfingArea : Component
     private PlayerController? Rider()
     {
         var rider = PlayerController.instance;
-        if (Component.Exists(rider) && rider!.Entity.Scene == Entity.Scene) return rider;
+        if (rider != null) return rider;
         Log.Error("KiteSurfingArea: no rider (PlayerController) in the scene.");
         return null;
     }

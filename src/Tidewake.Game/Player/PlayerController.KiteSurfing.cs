@@ -38,9 +38,5 @@ public partial class PlayerController
         yield break;
     }
 
-    private CameraManager? KiteCameras()
-    {
-        var cameras = CameraManager.instance;
-        return Component.Exists(cameras) && cameras!.Entity.Scene == Entity.Scene ? cameras : null;
-    }
+    private static CameraManager? KiteCameras() => CameraManager.instance;
 }

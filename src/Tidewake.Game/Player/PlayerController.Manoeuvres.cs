@@ -1,12 +1,13 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Player;
 
 /// <summary>Ramp jumps, dives, the leap off the scooter and the restart sequence.</summary>
 public partial class PlayerController
 {
-    public const int RidingLayer = 10;
-    public const int AirborneLayer = 0;
     public const string SplashEffect = "Splash";
     public const float SplashTime = 5f;
     public const float ScooterRideY = 0.0577f;
@@ -25,14 +26,14 @@ public partial class PlayerController
         isJumping = true;
         Scene.Audio.Play(GameCues.RampWhoosh);
         CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
-        Entity.Layer = AirborneLayer;
+        Entity.Layer = Layers.Airborne;
         yield return Wait.Seconds(0.5f);
 
         _animator.SetTrigger("flip");
         SetHandWeights(0f);
         yield return Wait.Seconds(1.25f);
 
-        Entity.Layer = RidingLayer;
+        Entity.Layer = Layers.Riding;
         CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         Scene.Audio.Play(GameCues.LandingSplash);
@@ -51,7 +52,7 @@ public partial class PlayerController
         targetSplinePoint = Transform.Position.Z + range;
         isDiving = true;
         scooterAnimator.Enabled = false;
-        Entity.Layer = AirborneLayer;
+        Entity.Layer = Layers.Airborne;
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         Scene.Audio.Play(GameCues.DiveIn);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
@@ -71,7 +72,7 @@ public partial class PlayerController
         Scene.Audio.Play(GameCues.DiveOut);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
         scooterAnimator.Enabled = true;
-        Entity.Layer = RidingLayer;
+        Entity.Layer = Layers.Riding;
         isDiving = false;
     }
 
@@ -117,7 +118,7 @@ public partial class PlayerController
         // rider past the boss, in the final view's frame, for the second before the start.
         follower.Spline = levelComputer;
         follower.SetPercent(0);
-        SetPlayerSpeed(7f);
+        SetPlayerSpeed(NormalRiding.Speed);
         SetCharacterPhysics();
         SetCharacterTransforms();
         yield return Wait.Seconds(1f);
@@ -126,11 +127,11 @@ public partial class PlayerController
         follower.SetPercent(0);
         CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
         levelIndicator.SetActive(true);
-        clampValue = 1.75f;
+        clampValue = NormalRiding.Band;
         voxelDestroyer.stoped = false;
         followTransform.followEnabled = true;
         CameraManager.Instance().ResumeFinalFollow();
-        debuff = 1f;
+        debuff = NormalRiding.Divisor;
         inFinal = false;
         UIManager.Instance().GameStarters(true);
         UIManager.Instance().UpgradePanelActive(true);
@@ -147,7 +148,7 @@ public partial class PlayerController
 
     // The released level is destroyed at once, so a present level is the next one.
     private bool NextLevelLoaded() =>
-        Component.Exists(LevelManager.Instance().currentLevel) && !(FinalPart.instance is { } finale && finale.Scene == Scene && finale.BossLoading);
+        Component.Exists(LevelManager.Instance().currentLevel) && !(FinalPart.instance?.BossLoading ?? false);
 
     internal void SetCharacterPhysics()
     {

@@ -1,4 +1,6 @@
 using Tidewake.Engine.Input;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Minigames;
 
 namespace Tidewake.Game.Player;
 
@@ -22,7 +24,8 @@ public partial class PlayerController : Component, IUpdatable
 
     public static readonly Vector3 StraightScooterEuler = new(0f, 90f, 0f);
 
-    public static PlayerController? instance;
+    /// <summary>This thread's scene's PlayerController; see <see cref="Scene.Current"/>.</summary>
+    public static PlayerController? instance => Scene.Current?.Services.Get<PlayerController>();
 
     public PlayerProgress playerProgress = null!;
     public TrackSpline? finalComputer;
@@ -31,21 +34,21 @@ public partial class PlayerController : Component, IUpdatable
     public Collider _collider = null!;
     public Animator _animator = null!;
     public IKRig characterRig = null!;
-    public GrassDestroyer grassDestroyer = null!;
+    public GrassDestroyer? grassDestroyer;
     public bool evolving;
     public Entity scooterParticles = null!;
     public Entity footParticles = null!;
-    public Entity kiteSurfParticles = null!;
+    public Entity? kiteSurfParticles;
     public Touch touch;
     public float targetX = NoTarget;
     public float screenMultiplier = 1f;
-    public float clampValue = 1.75f;
-    public float debuff = 1f;
+    public float clampValue = NormalRiding.Band;
+    public float debuff = NormalRiding.Divisor;
     public Transform scooterTransform = null!;
     public bool isJumping;
     public bool isDiving;
-    public Entity kiteSurfer = null!;
-    public Transform kiteWing = null!;
+    public Entity? kiteSurfer;
+    public Transform? kiteWing;
     public float wingSpeed = 10f;
     public bool isKiteSurfing;
     public SplineFollower follower = null!;
@@ -60,9 +63,9 @@ public partial class PlayerController : Component, IUpdatable
     public List<TwoBoneConstraint> handConstraints = new();
     public List<ScooterModels> scooterModels = new();
     public Animator scooterAnimator = null!;
-    public ParticleEffect levelUpNova = null!;
+    public ParticleEffect? levelUpNova;
     public Entity levelIndicator = null!;
-    public WorldText levelTM = null!;
+    public WorldText? levelTM;
     public ScooterModels currentScooter = new();
 
     public static PlayerController Instance() => instance!;
@@ -74,7 +77,7 @@ public partial class PlayerController : Component, IUpdatable
 
     protected override void Start()
     {
-        instance = this;
+        Scene.Services.Register(this);
         // The scene starts with model 0 shown and the hands on its grips; only the record is taken.
         if (scooterModels.Count > 0) currentScooter = scooterModels[0].Copy();
         else Log.Error($"PlayerController on '{Entity.Name}': no scooter models; the rider has no current scooter.");

@@ -1,4 +1,5 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Player;
 
@@ -80,16 +81,7 @@ public class PlayerProgress : Component
         return h <= 0f ? FallbackHorizontalSpeed : h;
     }
 
-    // The singletons of an earlier scene may linger in their static fields; only this scene's count.
-    private UIManager? Hud()
-    {
-        var hud = UIManager.instance;
-        return hud != null && !hud.IsDestroyed && hud.Entity.Scene == Entity.Scene ? hud : null;
-    }
+    private static UIManager? Hud() => UIManager.instance;
 
-    private PlayerController? Rider()
-    {
-        var rider = PlayerController.instance;
-        return rider != null && !rider.IsDestroyed && rider.Entity.Scene == Entity.Scene ? rider : null;
-    }
+    private static PlayerController? Rider() => PlayerController.instance;
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Player;
 

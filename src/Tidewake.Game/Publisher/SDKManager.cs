@@ -7,7 +7,8 @@ namespace Tidewake.Game.Publisher;
 /// </summary>
 public class SDKManager : Component
 {
-    public static SDKManager? instance;
+    /// <summary>This thread's scene's SDKManager; see <see cref="Scene.Current"/>.</summary>
+    public static SDKManager? instance => Scene.Current?.Services.Get<SDKManager>();
 
     /// <summary>Scene-configured; when unset at creation, events go to a file in <see cref="dataFolder"/>.</summary>
     public IPublisherServices? services;
@@ -19,7 +20,7 @@ public class SDKManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         services ??= DefaultServices();
         try
         {

@@ -1,4 +1,5 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Boss;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Services;
 

@@ -1,3 +1,7 @@
+using Tidewake.Game.Boss;
+using Tidewake.Game.Level;
+using Tidewake.Game.Player;
+
 namespace Tidewake.Game.Services;
 
 /// <summary>
@@ -11,13 +15,13 @@ public static class GamePhaseReader
     {
         if (IsPaused(scene)) return GamePhase.Paused;
 
-        var levels = Live(LevelManager.instance, scene);
-        var hud = Live(UIManager.instance, scene);
-        var finale = Live(FinalPart.instance, scene);
+        var levels = scene.Services.Get<LevelManager>();
+        var hud = scene.Services.Get<UIManager>();
+        var finale = scene.Services.Get<FinalPart>();
         if (levels == null || !levels.Initialized || levels.PendingEntry >= 0) return GamePhase.Loading;
         if (hud != null && Entity.Exists(hud.loadingCanvasTransform) && hud.loadingCanvasTransform.ActiveInHierarchy) return GamePhase.Loading;
 
-        var rider = Live(PlayerController.instance, scene);
+        var rider = scene.Services.Get<PlayerController>();
         if (rider == null) return GamePhase.Loading;
         var follower = rider.follower;
         bool following = follower != null && follower.Follow;
@@ -40,13 +44,10 @@ public static class GamePhaseReader
     /// <summary>The rider's offset across the track (its follower's frame); 0 without a rider.</summary>
     public static float RiderX(Scene scene)
     {
-        var rider = Live(PlayerController.instance, scene);
+        var rider = scene.Services.Get<PlayerController>();
         return rider != null ? rider.Transform.LocalPosition.X : 0f;
     }
 
     /// <summary>Whether the game is paused (the pause panel, or the window lost its focus); its time then stands still.</summary>
     private static bool IsPaused(Scene scene) => scene.Paused;
-
-    private static T? Live<T>(T? component, Scene scene) where T : Component =>
-        component != null && !component.IsDestroyed && ReferenceEquals(component.Entity.Scene, scene) ? component : null;
 }

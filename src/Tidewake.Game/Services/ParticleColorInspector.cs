@@ -1,3 +1,5 @@
+using Tidewake.Game.Boss;
+
 namespace Tidewake.Game.Services;
 
 /// <summary>

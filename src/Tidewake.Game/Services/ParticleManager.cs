@@ -3,7 +3,8 @@ namespace Tidewake.Game.Services;
 /// <summary>Plays a pooled one-shot effect at a point and gives it back to the pool after its time.</summary>
 public class ParticleManager : Component
 {
-    public static ParticleManager? instance;
+    /// <summary>This thread's scene's ParticleManager; see <see cref="Scene.Current"/>.</summary>
+    public static ParticleManager? instance => Scene.Current?.Services.Get<ParticleManager>();
 
     // Squared distance under which a spawn point counts as the zero vector: "leave it where it is".
     private const float ZeroTolerance = 1e-10f;
@@ -11,12 +12,12 @@ public class ParticleManager : Component
     /// <summary>Null until the manager's first frame.</summary>
     public static ParticleManager Instance() => instance!;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => Scene.Services.Register(this);
 
     public void Get(string name, Vector3 spawnTransform, float destroyTime)
     {
         var pool = Pool.instance;
-        if (!Component.Exists(pool) || pool!.Entity.Scene != Entity.Scene)
+        if (pool == null)
         {
             Log.Error($"ParticleManager: no object pool in the scene to take '{name}' from.");
             return;
@@ -37,6 +38,6 @@ public class ParticleManager : Component
     {
         yield return Wait.Seconds(time);
         var pool = Pool.instance;
-        if (Component.Exists(pool) && Entity.Exists(particle)) pool!.SendBack(particle);
+        if (pool != null && Entity.Exists(particle)) pool.SendBack(particle);
     }
 }

@@ -12,7 +12,8 @@ public class Pool : Component
     public const string NotInPoolSuffix = " does not exist in SubPoolDictionary!";
 
     public Entity? Taken;
-    public static Pool? instance;
+    /// <summary>This thread's scene's Pool; see <see cref="Scene.Current"/>.</summary>
+    public static Pool? instance => Scene.Current?.Services.Get<Pool>();
     private readonly Dictionary<string, Entity> SubPoolDictionary = new();
     public List<PoolObject> poolObjects = new();
 
@@ -25,7 +26,7 @@ public class Pool : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Scene.Services.Register(this);
         CreatePool();
         FillPoolObjects();
     }

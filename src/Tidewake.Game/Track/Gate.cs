@@ -1,12 +1,13 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Player;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Track;
 
 /// <summary>One gate: applies its effect to the riding rider once, then hides its pair.</summary>
 public class Gate : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
-    public const int AirborneLayer = 0;
     public const float JumpedHideDelay = 0.5f;
     public const float EffectSeconds = 3f;
 
@@ -56,15 +57,15 @@ public class Gate : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var entity = other.Entity;
-        if (entity.Layer == RiderLayer && !applyed)
+        if (entity.Layer == Layers.Riding && !applyed)
             ApplyEffect();
-        else if (entity.Layer == AirborneLayer && entity.GetComponent<PlayerController>() != null)
+        else if (entity.Layer == Layers.Airborne && entity.GetComponent<PlayerController>() != null)
             Invoke(nameof(DisableGates), JumpedHideDelay);
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer && !applyed) ApplyEffect();
+        if (other.Entity.Layer == Layers.Riding && !applyed) ApplyEffect();
     }
 
     private void DisableGates()

@@ -1,11 +1,12 @@
 using Tidewake.Game.Audio;
+using Tidewake.Game.Economy;
+using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Track;
 
 /// <summary>A coin: pays the income when the rider touches it, then shrinks away.</summary>
 public class Money : Component, ITriggerHandler
 {
-    public const int RiderLayer = 10;
     public const float ShrinkSeconds = 0.3f;
 
     private bool _isCollected;
@@ -15,7 +16,7 @@ public class Money : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Layer == RiderLayer && !_isCollected) Collect();
+        if (other.Entity.Layer == Layers.Riding && !_isCollected) Collect();
     }
 
     public void OnTriggerExit(Collider other) { }

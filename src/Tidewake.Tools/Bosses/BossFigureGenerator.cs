@@ -1,5 +1,5 @@
 using Tidewake.Tools.Bosses.Figures;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Writers;
 
 namespace Tidewake.Tools.Bosses;

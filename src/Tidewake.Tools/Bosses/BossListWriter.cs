@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Bosses;
 

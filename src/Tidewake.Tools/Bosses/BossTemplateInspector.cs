@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Tools.Bosses;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Tidewake.Engine.Assets;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Preview;
 using Tidewake.Tools.Writers;
 

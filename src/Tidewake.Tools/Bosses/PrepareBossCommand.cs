@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidewake.Engine.Graphics;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Bosses;
 

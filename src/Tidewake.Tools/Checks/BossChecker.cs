@@ -1,4 +1,5 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Tools.Checks;

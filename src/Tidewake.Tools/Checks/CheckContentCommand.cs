@@ -1,10 +1,12 @@
 using Tidewake.Engine.Assets;
 using Tidewake.Game.Boss;
 using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.Setup;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
+using Tidewake.Game.Composition.Readers;
 
 namespace Tidewake.Tools.Checks;
 
@@ -52,7 +54,8 @@ public static class CheckContentCommand
                 var look = LevelTemplateBuilder.ReadLook(file, content);
                 // Built as the game builds it: every builder's own checks run too.
                 var template = LevelTemplateBuilder.Build(file, look);
-                var layout = LevelLayout.Build(file, template.GetComponent<Tidewake.Game.Level.Level>()!.levelSpline);
+                // The template builder always gives the level its track spline.
+                var layout = LevelLayout.Build(file, template.GetComponent<Tidewake.Game.Level.Level>()!.levelSpline!);
                 problems.AddRange(LevelChecker.Check(layout));
                 summaries.Add(LevelSummary.Describe(layout, look?.Name));
             }

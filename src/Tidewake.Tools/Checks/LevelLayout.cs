@@ -1,6 +1,7 @@
 using Tidewake.Engine.Splines;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.Track;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.Track;
 
 namespace Tidewake.Tools.Checks;
 
@@ -218,12 +219,8 @@ public sealed class LevelLayout
             case "iceZone":
             case "trashZone":
             {
-                var (width, length, after) = spec.Kind switch
-                {
-                    "grassZone" => (GrassZoneBuilder.ReadWidth(spec), GrassZoneBuilder.ReadLength(spec), 0.5f),
-                    "iceZone" => (IceZoneBuilder.ReadWidth(spec), IceZoneBuilder.ReadLength(spec), 0.5f),
-                    _ => (TrashZoneBuilder.ReadWidth(spec), TrashZoneBuilder.ReadLength(spec), TrashZoneBuilder.WallGap + TrashZoneBuilder.WallDepth + 0.5f),
-                };
+                var zone = ClearingZoneBuilder.Kinds.First(k => k.Kind == spec.Kind);
+                float width = zone.ReadWidth(spec), length = zone.ReadLength(spec), after = zone.FieldAfter;
                 var f = new TrackFeature(index, spec.Kind, FeatureKind.Clearing, at, off) { Start = at - 0.5f, End = at + length + after };
                 f.Targets.Add(new TouchTarget("field", at - 0.5f - r, at + length + after + r, off - width * 0.5f, off + width * 0.5f, -1f, 3f));
                 return f;

@@ -10,9 +10,9 @@ public static class RiderReach
     public const float Radius = 0.4f;
     public const float Top = 1.6f;
 
-    public const float NormalBand = ClearingRun.NormalClamp;
+    public const float NormalBand = NormalRiding.Band;
     public const float ZoneBand = ClearingRun.ZoneClamp;
-    public const float NormalSpeed = ClearingRun.NormalSpeed;
+    public const float NormalSpeed = NormalRiding.Speed;
 
     /// <summary>The ramp jump keeps the rider off the riding layer this long.</summary>
     public const float JumpSeconds = 1.75f;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Services;
 using Tidewake.Engine.Scenes;

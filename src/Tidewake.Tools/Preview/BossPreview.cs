@@ -1,5 +1,5 @@
 using Tidewake.Engine.Graphics;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Preview;
 

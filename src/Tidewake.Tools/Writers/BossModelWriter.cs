@@ -1,5 +1,5 @@
 using System.Text;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Writers;
 

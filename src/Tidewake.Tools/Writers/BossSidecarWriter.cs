@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Writers;
 

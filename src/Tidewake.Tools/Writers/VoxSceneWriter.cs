@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Writers;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Tools.Writers;
 

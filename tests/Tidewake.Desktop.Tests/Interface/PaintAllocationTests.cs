@@ -31,10 +31,11 @@ public class PaintAllocationTests
         var screen = new List<UiDrawItem>();
         var world = new List<UiDrawItem>();
         var scaler = new ScreenScaler(540f, 960f);
+        var eye = scene.Find("CameraRig")!.Transform;
 
         void Frame()
         {
-            particles.Draw(plane, scene, Quaternion.Identity, 3);
+            particles.Draw(plane, scene, eye.Position, eye.Rotation, 3);
             var labels = WorldText.In(scene);
             for (int i = 0; i < labels.Count; i++) painter.DrawWorldText(labels[i]);
             var sprites = SpriteRenderer.In(scene);

@@ -1,7 +1,8 @@
 using Tidewake.Desktop.Scenes;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Desktop.Tests.Scenes;
 

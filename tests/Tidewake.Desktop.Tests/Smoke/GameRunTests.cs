@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Desktop.Tests.Smoke;

@@ -8,7 +8,6 @@ using Tidewake.Game.Track;
 namespace Tidewake.Game.Tests.Audio;
 
 /// <summary>What happens on the track, in the wallet and on the panels, heard as the cue made for it.</summary>
-[Collection(TrackScene.Collection)]
 public class EventSoundTests
 {
     private static TrackScene Game(int money = 0)

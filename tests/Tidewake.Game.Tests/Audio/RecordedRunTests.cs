@@ -11,7 +11,6 @@ using Tidewake.Game.Track;
 namespace Tidewake.Game.Tests.Audio;
 
 /// <summary>The real game, played by the autoplay pilot, heard through a sink that keeps every sample.</summary>
-[Collection("Game scenes")]
 public class RecordedRunTests
 {
     private const int SamplesPerFrame = 800;

@@ -5,7 +5,6 @@ using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The boss fight across level loads, driven by the level manager over the shipped levels and bosses.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class BossAcrossLevelsTests
 {
     private static FinaleTestScene WithLevels()
@@ -34,9 +33,9 @@ public class BossAcrossLevelsTests
         Assert.NotNull(first);
         Assert.Equal(0, s.Final.currentBossIndex);
         Assert.Equal("bosses/crab.boss.json", s.Final.bosses[0].bossReferance);
-        Assert.True(s.Ramps[0].ramp.ActiveSelf);
-        Assert.Same(s.Levels.currentLevel!.levelSpline, s.Final.splinePositioner.Spline);
-        Assert.Equal(0.9, s.Final.splinePositioner.GetPercent(), 6);
+        Assert.True(s.Ramps[0].ramp!.ActiveSelf);
+        Assert.Same(s.Levels.currentLevel!.levelSpline, s.Final.splinePositioner!.Spline);
+        Assert.Equal(0.9, s.Final.splinePositioner!.GetPercent(), 6);
 
         s.Breaker.OnTriggerEnter(ColliderOf(first.parentOnePieces.GetChild(0).Entity));
         for (int k = 0; k < 5; k++) s.Breaker.OnTriggerEnter(ColliderOf(first.parent1x1.GetChild(0).GetChild(k).Entity));
@@ -45,8 +44,8 @@ public class BossAcrossLevelsTests
         NextLevel(s);
         Assert.Same(first, s.Final.currentBoss);
         Assert.Equal(damaged, s.Final.currentHP);
-        Assert.True(s.Ramps[1].ramp.ActiveSelf);
-        Assert.False(s.Ramps[0].ramp.ActiveSelf);
+        Assert.True(s.Ramps[1].ramp!.ActiveSelf);
+        Assert.False(s.Ramps[0].ramp!.ActiveSelf);
 
         s.Final.currentHP = 10;
         s.Final.RemoveFromPart(0);
@@ -60,6 +59,6 @@ public class BossAcrossLevelsTests
         Assert.False(s.Final.died);
         Assert.Equal(s.Final.totalHP, s.Final.currentHP);
         Assert.Single(s.Scene.FindComponents<BossMain>());
-        Assert.True(s.Ramps[2].ramp.ActiveSelf); // the next block, at the same position
+        Assert.True(s.Ramps[2].ramp!.ActiveSelf); // the next block, at the same position
     }
 }

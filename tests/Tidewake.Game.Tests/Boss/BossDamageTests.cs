@@ -7,7 +7,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossDamageTests
 {
     private static void Hit(FinaleTestScene s, BossMain boss, int part, int from, int count)
@@ -118,9 +117,9 @@ public class BossDamageTests
 
         Assert.Equal(Vector3.Zero, Whole(boss, 1).Transform.LocalScale);
         Assert.True(boss.parent1x1.GetChild(1).Entity.ActiveSelf);
-        Assert.True(boss.combined.GetChild(1).Entity.ActiveSelf);
+        Assert.True(boss.combined!.GetChild(1).Entity.ActiveSelf);
         Assert.False(boss.parent1x1.GetChild(0).Entity.ActiveSelf);
-        Assert.False(boss.combined.GetChild(2).Entity.ActiveSelf);
+        Assert.False(boss.combined!.GetChild(2).Entity.ActiveSelf);
         Assert.Equal(30, s.Final.currentHP);
     }
 
@@ -211,7 +210,7 @@ public class BossDamageTests
         using var s = new FinaleTestScene();
         s.PassStopGuard();
         s.Follower.Follow = true;
-        var stopper = s.Body("Stopper", VoxelDestroyer.StopperLayer);
+        var stopper = s.Body("Stopper", Layers.Stopper);
 
         s.Breaker.stoped = true;
         s.Breaker.OnTriggerEnter(stopper);

@@ -8,7 +8,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossDefeatTests
 {
     [Fact]
@@ -144,7 +143,7 @@ public class BossDefeatTests
         for (int i = 0; i < 3; i++)
         {
             Assert.True(boss.parent1x1.GetChild(i).Entity.ActiveSelf);
-            Assert.True(boss.combined.GetChild(i).Entity.ActiveSelf);
+            Assert.True(boss.combined!.GetChild(i).Entity.ActiveSelf);
         }
     }
 

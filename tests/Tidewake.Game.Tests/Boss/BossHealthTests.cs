@@ -3,7 +3,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossHealthTests
 {
     [Fact]

@@ -1,5 +1,4 @@
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Composition;
 using Tidewake.Game.Tests.Levels;
 

@@ -5,7 +5,6 @@ using Tidewake.Game.Boss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class BossLoadingTests
 {
     [Theory]
@@ -201,11 +200,11 @@ public class BossLoadingTests
     {
         using var s = new FinaleTestScene();
         s.Final.SetRamps(2);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == 2, s.Ramps[i].ramp.ActiveSelf);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 2, s.Ramps[i].ramp!.ActiveSelf);
         Assert.Same(s.Ramps[2].computer, s.Final.currentRampComputer);
 
         s.Final.SetRamps(4);
-        for (int i = 0; i < 5; i++) Assert.Equal(i == 4, s.Ramps[i].ramp.ActiveSelf);
+        for (int i = 0; i < 5; i++) Assert.Equal(i == 4, s.Ramps[i].ramp!.ActiveSelf);
         Assert.Same(s.Ramps[4].computer, s.Final.currentRampComputer);
     }
 
@@ -218,7 +217,7 @@ public class BossLoadingTests
         s.Final.SetRamps(1);
         s.Final.SetRamps(index);
 
-        Assert.True(s.Ramps[1].ramp.ActiveSelf);
+        Assert.True(s.Ramps[1].ramp!.ActiveSelf);
         Assert.Same(s.Ramps[1].computer, s.Final.currentRampComputer);
         Assert.Contains(s.Errors, e => e.Contains($"ramp index {index}"));
     }

@@ -6,7 +6,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The checkers a fall sends up the boss's column, taken from and given back to the pool.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class CheckerRiseTests
 {
     [Fact]
@@ -19,7 +18,7 @@ public class CheckerRiseTests
         s.Final.RemovePartBecauseConnectivty(2);
         Assert.True(s.Final.checking);
         s.StepSeconds(0.05f);
-        boss.bossParts[1].OnTriggerEnter(s.Body("Checker0", BossPart.CheckerLayer));
+        boss.bossParts[1].OnTriggerEnter(s.Body("Checker0", Layers.Checker));
         Assert.True(boss.bossParts[1].connectedToCenter);
 
         s.StepSeconds(0.1f);
@@ -68,7 +67,7 @@ public class CheckerRiseTests
         {
             var at = root.Transform.Position;
             bool inColumn = at.X == 0f && at.Z == 109f;
-            if (root.ActiveInHierarchy && inColumn && root.Name.StartsWith("Checker", StringComparison.Ordinal) && root.Layer == BossPart.CheckerLayer)
+            if (root.ActiveInHierarchy && inColumn && root.Name.StartsWith("Checker", StringComparison.Ordinal) && root.Layer == Layers.Checker)
                 found.Add(root);
             Walk(root.Transform.Children.Select(c => c.Entity), found);
         }

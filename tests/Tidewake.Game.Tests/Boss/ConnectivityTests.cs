@@ -6,7 +6,6 @@ using static Tidewake.Game.Tests.Boss.TestBoss;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class ConnectivityTests
 {
     /// <summary>The three checkers of one check climbing past the given parts, lowest first.</summary>
@@ -14,7 +13,7 @@ public class ConnectivityTests
     {
         for (int c = 0; c < 3; c++)
         {
-            var checker = s.Body($"Checker{c}", BossPart.CheckerLayer);
+            var checker = s.Body($"Checker{c}", Layers.Checker);
             foreach (int i in lowToHigh)
             {
                 var part = boss.bossParts[i];
@@ -54,15 +53,15 @@ public class ConnectivityTests
         Assert.Equal(new[] { boss.bossParts[4] }, boss.bossParts[3].connectedPieces);
         Assert.All(boss.bossParts, p => Assert.False(p.connectedToCenter));
 
-        var checker0 = s.Body("Checker0", BossPart.CheckerLayer);
-        var checker1 = s.Body("Checker1", BossPart.CheckerLayer);
+        var checker0 = s.Body("Checker0", Layers.Checker);
+        var checker1 = s.Body("Checker1", Layers.Checker);
         foreach (var checker in new[] { checker0, checker1 })
             foreach (int i in new[] { 0, 1, 3, 4 }) boss.bossParts[i].OnTriggerEnter(checker);
         Assert.Equal(new[] { 2 }, s.Final.RemovedPartIds);
         Assert.True(boss.bossParts[1].connectedToCenter);
         Assert.False(boss.bossParts[3].connectedToCenter);
 
-        var checker2 = s.Body("Checker2", BossPart.CheckerLayer);
+        var checker2 = s.Body("Checker2", Layers.Checker);
         foreach (int i in new[] { 0, 1, 3, 4 })
             if (boss.bossParts[i].Entity.ActiveInHierarchy) boss.bossParts[i].OnTriggerEnter(checker2);
 
@@ -84,7 +83,7 @@ public class ConnectivityTests
         Link(boss, 2, 3);
         s.Final.RemovePartBecauseConnectivty(4);
 
-        var checker0 = s.Body("Checker0", BossPart.CheckerLayer);
+        var checker0 = s.Body("Checker0", Layers.Checker);
         foreach (int i in new[] { 0, 1, 2, 3 }) boss.bossParts[i].OnTriggerEnter(checker0);
 
         Assert.True(boss.bossParts[1].connectedToCenter);

@@ -1,15 +1,13 @@
-using System.Numerics;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition.Prefabs.Finale;
 using Tidewake.Game.Tests.Levels;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class FinaleContentTests
 {
     private static TrackSpline Ramp(Scene scene, FinalRampLine line)
@@ -87,18 +85,18 @@ public class FinaleContentTests
         Assert.Same(build.Sweep, final._finalDestroyer);
         Assert.NotNull(final.splinePositioner);
         Assert.Equal(5, final.ramps.Count);
-        Assert.All(final.ramps, r => Assert.False(r.ramp.ActiveSelf));
-        Assert.All(final.ramps, r => Assert.NotNull(r.ramp.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
+        Assert.All(final.ramps, r => Assert.False(r.ramp!.ActiveSelf));
+        Assert.All(final.ramps, r => Assert.NotNull(r.ramp!.GetComponentInChildren<Tidewake.Engine.Graphics.MeshRenderer>(includeInactive: true)?.Mesh));
         Assert.Equal(BossListReader.Read(RepositoryContent.Folder).Select(b => b.bossReferance), final.bosses.Select(b => b.bossReferance));
         Assert.All(final.bosses, b => Assert.StartsWith("bosses/", b.bossReferance));
         Assert.True(final.GetComponent<BoxCollider>()!.IsTrigger);
 
-        Assert.Equal(FinaleLayout.StopperLayer, build.Stopper.Layer);
+        Assert.Equal(Layers.Stopper, build.Stopper.Layer);
         Assert.True(build.Stopper.Transform.Position.Z > FinaleLayout.BossColumnZ + FinaleLayout.ColumnHalfDepth);
         Assert.True(build.Sweep._startY > 30f && build.Sweep._endY < -1.5f && build.Sweep._duration > 0f);
 
         final.SetRamps(2);
-        Assert.True(final.ramps[2].ramp.ActiveSelf);
+        Assert.True(final.ramps[2].ramp!.ActiveSelf);
         Assert.Same(final.ramps[2].computer, final.currentRampComputer);
     }
 

@@ -3,7 +3,6 @@ using Tidewake.Game.Boss;
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>A whole run into a shipped boss, every contact found by the physics world.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class FinaleRunTests
 {
     [Fact]
@@ -12,8 +11,8 @@ public class FinaleRunTests
         using var s = new FinaleTestScene(shipped: true);
         s.Final.SpawnBoss(0);
         Assert.NotNull(s.DeliverBoss());
-        s.Final.splinePositioner.Spline = s.Level.levelSpline;
-        s.Final.splinePositioner.SetPercent(0.9);
+        s.Final.splinePositioner!.Spline = s.Level.levelSpline;
+        s.Final.splinePositioner!.SetPercent(0.9);
         s.Final.SetRamps(0);
         s.PassStopGuard();
         int total = s.Final.totalHP;

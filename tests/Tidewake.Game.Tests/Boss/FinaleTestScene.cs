@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewake.Engine.Animation;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Cameras;
@@ -6,11 +5,14 @@ using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
+using Tidewake.Game.Composition;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
 using Tidewake.Game.Services;
@@ -21,7 +23,7 @@ namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>
 /// A headless scene with everything the boss finale and the rider's scripted moves touch: the
-/// managers, a rider with its follower, breaker, animators and rig, a level, five final ramps, the
+/// managers (the HUD as the game builds it), a rider with its follower, breaker, animators and rig, a level, five final ramps, the
 /// finale with its sweep and health bar, a pool with the checker entry, and a content folder of
 /// small boss files. The level manager is present but disabled, so it loads nothing by itself.
 /// </summary>
@@ -168,10 +170,10 @@ public sealed class FinaleTestScene : IDisposable
 
     private void BuildPool()
     {
-        var e = Scene.CreateEntity("Pool");
-        Tidewake.Game.Composition.Pool.BossCheckerTemplate.Build(Scene, e.Transform);
-        e.CreateChild(PlayerController.SplashEffect);
-        Pool = e.AddComponent(new Pool { poolObjects = { new PoolObject { name = FinalPart.CheckerPoolName, count = 12 } } });
+        // The game's pool, with a few more checkers than it keeps, for bosses of many parts.
+        var counts = PoolEntries.DefaultCounts();
+        counts.Find(c => c.name == PoolEntries.BossChecker)!.count = 12;
+        Pool = PoolTemplateBuilder.Build(Scene, counts: counts);
         Scene.CreateEntity("Particles").AddComponent<ParticleManager>();
     }
 
@@ -186,22 +188,11 @@ public sealed class FinaleTestScene : IDisposable
 
     private void BuildHud()
     {
-        var e = Scene.CreateEntity("Hud");
-        var main = e.CreateChild("Main canvas");
-        HealthBar = main.CreateChild("Boss health").AddComponent<UiImage>();
-        Ui = e.AddComponent(new UIManager
-        {
-            mainCanvasTransform = main.Transform,
-            loadingCanvasTransform = e.CreateChild("Loading"),
-            _levelText = main.CreateChild("Level").AddComponent<UiText>(),
-            tapToStart = main.CreateChild("Tap to start"),
-            startPanel = main.CreateChild("Start panel"),
-            currencyTM = main.CreateChild("Currency").AddComponent<UiText>(),
-            energyFill = main.CreateChild("Energy fill").AddComponent<UiImage>(),
-            energyTM = main.CreateChild("Energy").AddComponent<UiText>(),
-            upgradePanel = main.CreateChild("Upgrades"),
-            moneyTarget = main.CreateChild("Money target").Transform,
-        });
+        // The real HUD, shown as after the first level load, with the boss's health bar on it.
+        var hud = HudBuilder.Build(Scene);
+        hud.MainCanvas.SetActive(true);
+        Ui = hud.Manager;
+        HealthBar = BossHealthBar.Build(Scene, hud.MainCanvas);
     }
 
     /// <summary>A fresh level in the scene, as a completed level load leaves it.</summary>
@@ -273,7 +264,7 @@ public sealed class FinaleTestScene : IDisposable
         FinalComputer.SetPoints(new[] { new Vector3(0f, 0f, 60f), new Vector3(0f, 0f, 61f) });
 
         var rider = followerEntity.CreateChild("Rider");
-        rider.Layer = PlayerController.RidingLayer;
+        rider.Layer = Layers.Riding;
         rider.Transform.LocalPosition = PlayerController.RiderStartLocalPosition;
         RiderBody = rider.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         RiderCollider = rider.AddComponent(new CapsuleCollider { IsTrigger = true });
@@ -338,7 +329,7 @@ public sealed class FinaleTestScene : IDisposable
             levelIndicator = rider.CreateChild("Level marker"),
             levelTM = rider.CreateChild("Level text").AddComponent<WorldText>(),
         });
-        Rider.kiteSurfer.SetActive(false);
+        Rider.kiteSurfer!.SetActive(false);
     }
 
     /// <summary>An animator whose every trigger plays a long clip of its own name, so the last trigger fired can be read back.</summary>

@@ -1,7 +1,6 @@
 using Tidewake.Engine.Assets;
-using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Composition;
 using Tidewake.Tools.Bosses;
 using Tidewake.Tools.Writers;
@@ -9,7 +8,6 @@ using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 
 namespace Tidewake.Game.Tests.Boss;
 
-[Collection(FinaleSceneCollection.Name)]
 public class ImportedBossFinaleTests
 {
     [Fact]

@@ -1,17 +1,15 @@
-using System.Numerics;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Tests.Levels;
 using static Tidewake.Game.Tests.Boss.FinaleTestScene;
 
 namespace Tidewake.Game.Tests.Boss;
 
 /// <summary>The shipped bosses, loaded and played by the finale as the game does.</summary>
-[Collection(FinaleSceneCollection.Name)]
 public class RealBossFinaleTests
 {
     public static TheoryData<int> TableEntries => new(Enumerable.Range(0, BossListReader.Read(RepositoryContent.Folder).Length));
@@ -63,7 +61,7 @@ public class RealBossFinaleTests
         s.Breaker.OnTriggerEnter(ColliderOf(whole));
         var group = boss.parent1x1.GetChild(0);
         Assert.True(group.Entity.ActiveInHierarchy);
-        Assert.True(boss.combined.GetChild(0).Entity.ActiveInHierarchy);
+        Assert.True(boss.combined!.GetChild(0).Entity.ActiveInHierarchy);
 
         var piece = group.GetChild(0).Entity;
         Assert.Equal(8, piece.Layer);
@@ -107,7 +105,7 @@ public class RealBossFinaleTests
             .OrderBy(i => Bounds(boss.bossParts[i]).Min.Y).ToArray();
         for (int c = 0; c < 3; c++)
         {
-            var checker = s.Body($"Checker{c}", BossPart.CheckerLayer);
+            var checker = s.Body($"Checker{c}", Layers.Checker);
             foreach (int i in lowToHigh) boss.bossParts[i].OnTriggerEnter(checker);
         }
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
 
 namespace Tidewake.Game.Tests.Boss;
 

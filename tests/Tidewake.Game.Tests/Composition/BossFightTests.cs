@@ -1,6 +1,5 @@
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
 using Tidewake.Game.Level;
 using Tidewake.Game.Tests.EndToEnd;
 using Xunit.Abstractions;
@@ -13,7 +12,6 @@ namespace Tidewake.Game.Tests.Composition;
 /// final ramps in turn: every run must reach it and wear it down, none may knock out half of it,
 /// and it must take several runs to beat.
 /// </summary>
-[Collection("Game scenes")]
 public class BossFightTests(ITestOutputHelper output)
 {
     private const int MaxRuns = 8;
@@ -44,7 +42,7 @@ public class BossFightTests(ITestOutputHelper output)
             output.WriteLine($"{line} fallen [{string.Join(", ", finale.RemovedPartIds)}]");
             runs++;
             Assert.DoesNotContain(" pieces=0 ", line);
-            float left = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0) == boss ? finale.hpProgressImage.FillAmount : 0f;
+            float left = store.GetInt(LevelManager.PREFS_BOSS_INDEX, 0) == boss ? finale.hpProgressImage!.FillAmount : 0f;
             Assert.True(left < health, $"run {runs} on ramp {LevelManager.RampIndexFor(runs - 1)} left the boss at {left}");
             Assert.True(health - left <= 0.5f, $"run {runs} on ramp {LevelManager.RampIndexFor(runs - 1)} knocked out {health - left:0.00} of the boss at once");
             health = left;

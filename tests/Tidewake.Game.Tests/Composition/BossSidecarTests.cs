@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Writers;
 
 namespace Tidewake.Game.Tests.Composition;

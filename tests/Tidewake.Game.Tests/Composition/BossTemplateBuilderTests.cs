@@ -1,8 +1,7 @@
-using System.Numerics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 using Tidewake.Tools.Writers;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Game.Tests.Composition;
 

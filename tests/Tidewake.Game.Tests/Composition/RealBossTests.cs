@@ -1,6 +1,5 @@
-using System.Numerics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Bosses;
 
 namespace Tidewake.Game.Tests.Composition;

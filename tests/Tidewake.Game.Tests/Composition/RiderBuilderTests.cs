@@ -1,16 +1,11 @@
-using System.Numerics;
 using System.Reflection;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Mathematics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
-using Tidewake.Game.Tests.Player;
 
 namespace Tidewake.Game.Tests.Composition;
 
-[Collection(GameSceneCollection.Name)]
 public class RiderBuilderTests
 {
     private const float Frame = 1f / 60f;
@@ -39,7 +34,7 @@ public class RiderBuilderTests
         Assert.Same(_rider.Rider, Controller._collider.Entity);
         Assert.Same(_rider.Rider, Controller.rb.Entity);
         Assert.Same(_rider.Rider, Controller.playerProgress.Entity);
-        Assert.NotEqual(10, Controller.grassDestroyer.Entity.Layer);
+        Assert.NotEqual(10, Controller.grassDestroyer!.Entity.Layer);
         Assert.NotEqual(10, Controller.voxelDestroyer.Entity.Layer);
     }
 
@@ -55,10 +50,10 @@ public class RiderBuilderTests
         Assert.Equal(-2.89f, _rider.Rider.Transform.LocalPosition.Z, 5);
         Assert.Equal(PlayerController.NoTarget, Controller.targetX);
         Assert.False(Controller.scooterParticles.ActiveSelf);
-        Assert.False(Controller.kiteSurfer.ActiveSelf);
-        Assert.False(Controller.kiteSurfParticles.ActiveSelf);
+        Assert.False(Controller.kiteSurfer!.ActiveSelf);
+        Assert.False(Controller.kiteSurfParticles!.ActiveSelf);
         Assert.True(Controller.levelIndicator.ActiveSelf);
-        Assert.Equal("LVL1", Controller.levelTM.Text);
+        Assert.Equal("LVL1", Controller.levelTM!.Text);
         Assert.Equal(4, _rider.Progress.levelComponents.Count);
         Assert.Equal(1f, _rider.Progress.currentEnergy);
         Assert.Empty(_log.Errors);
@@ -91,7 +86,7 @@ public class RiderBuilderTests
         }
         var names = new HashSet<string>();
         foreach (var record in Controller.scooterModels) Assert.True(names.Add(record.model!.Name));
-        Assert.Equal(Controller.scooterModels[0].grassDestroyerRadius, Controller.grassDestroyer._collider.Radius);
+        Assert.Equal(Controller.scooterModels[0].grassDestroyerRadius, Controller.grassDestroyer!._collider!.Radius);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Tools.Writers;
 
 namespace Tidewake.Game.Tests.Composition;

@@ -4,7 +4,6 @@ using Tidewake.Game.Tests.Track;
 
 namespace Tidewake.Game.Tests.Economy;
 
-[Collection(TrackScene.Collection)]
 public class UpgradePanelTests
 {
     [Fact]
@@ -29,10 +28,10 @@ public class UpgradePanelTests
             Assert.Same(button, press.Target);
             Assert.Equal(nameof(UpgradeButton.UpgradeThis), press.MethodName);
             // The overlay is drawn last, over the labels, and keeps taps from the button.
-            Assert.Same(button.blackBlock.Transform, button.Transform.GetChild(button.Transform.ChildCount - 1));
-            Assert.True(button.blackBlock.GetComponent<UiImage>()!.BlocksTaps);
-            Assert.Same(button.Transform, button.levelTM.Transform.Parent);
-            Assert.Same(button.Transform, button.priceTM.Transform.Parent);
+            Assert.Same(button.blackBlock!.Transform, button.Transform.GetChild(button.Transform.ChildCount - 1));
+            Assert.True(button.blackBlock!.GetComponent<UiImage>()!.BlocksTaps);
+            Assert.Same(button.Transform, button.levelTM!.Transform.Parent);
+            Assert.Same(button.Transform, button.priceTM!.Transform.Parent);
             icons.Add(button.Entity.FindChild("Icon")!.GetComponent<UiImage>()!.Sprite?.IconId);
         }
         Assert.Equal(new[] { "energy", "money", "evolve" }, icons);
@@ -43,12 +42,12 @@ public class UpgradePanelTests
     {
         var game = new TrackScene(money: 0, income: 99);
         var panel = game.Scene.CreateEntity("Second Panel");
-        var buttons = Tidewake.Game.Composition.Upgrades.UpgradePanelBuilder.Configure(game.Upgrades, panel);
+        var buttons = Tidewake.Game.Composition.Prefabs.Upgrades.UpgradePanelBuilder.Configure(game.Upgrades, panel);
         Assert.Equal(buttons, game.Upgrades.upgradeButtons);
-        Assert.Equal(Tidewake.Game.Composition.Upgrades.UpgradeTable.StartingIncome, game.Upgrades.currentIncome);
+        Assert.Equal(Tidewake.Game.Composition.Prefabs.Upgrades.UpgradeTable.StartingIncome, game.Upgrades.currentIncome);
         Assert.Equal(3, game.Upgrades.upgradeList.Count);
         game.Step();
-        Assert.Equal("LV1", buttons[0].levelTM.Text);
-        Assert.Equal("$" + game.Upgrades.upgradeList[0].upgradePrices[0], buttons[0].priceTM.Text);
+        Assert.Equal("LV1", buttons[0].levelTM!.Text);
+        Assert.Equal("$" + game.Upgrades.upgradeList[0].upgradePrices[0], buttons[0].priceTM!.Text);
     }
 }

@@ -1,4 +1,4 @@
-using Tidewake.Game.Composition.Upgrades;
+using Tidewake.Game.Composition.Prefabs.Upgrades;
 using Tidewake.Game.Economy;
 
 namespace Tidewake.Game.Tests.Economy;

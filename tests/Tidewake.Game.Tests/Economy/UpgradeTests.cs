@@ -5,7 +5,6 @@ using Tidewake.Game.Tests.Track;
 namespace Tidewake.Game.Tests.Economy;
 
 // The managers are singletons: these scenes must not run beside each other.
-[Collection(TrackScene.Collection)]
 public class UpgradeTests
 {
     private static readonly Vector3 RiderAt = new(0.5f, 0f, 12f);
@@ -28,9 +27,9 @@ public class UpgradeTests
 
     private static void AssertFace(UpgradeButton button, string level, string price, bool overlay)
     {
-        Assert.Equal(level, button.levelTM.Text);
-        Assert.Equal(price, button.priceTM.Text);
-        Assert.Equal(overlay, button.blackBlock.ActiveSelf);
+        Assert.Equal(level, button.levelTM!.Text);
+        Assert.Equal(price, button.priceTM!.Text);
+        Assert.Equal(overlay, button.blackBlock!.ActiveSelf);
     }
 
     [Fact]
@@ -50,7 +49,7 @@ public class UpgradeTests
     {
         var game = Launch(money: 50);
         game.Progress.currentEnergy = 0.4f;
-        Assert.False(game.Button(UpgradeType.Money).blackBlock.ActiveSelf);
+        Assert.False(game.Button(UpgradeType.Money).blackBlock!.ActiveSelf);
 
         game.Buttons[0].Entity.GetComponent<Tidewake.Engine.Interface.UiButton>()!.Press();
 
@@ -61,8 +60,8 @@ public class UpgradeTests
         Assert.Equal("150", game.EnergyText.Text);
         AssertFace(game.Button(UpgradeType.Energy), "LV2", "$80", overlay: true);
         // The other buttons follow the emptied wallet in the same purchase.
-        Assert.True(game.Button(UpgradeType.Money).blackBlock.ActiveSelf);
-        Assert.True(game.Button(UpgradeType.Evolve).blackBlock.ActiveSelf);
+        Assert.True(game.Button(UpgradeType.Money).blackBlock!.ActiveSelf);
+        Assert.True(game.Button(UpgradeType.Evolve).blackBlock!.ActiveSelf);
         Assert.Equal(1, game.Store.GetInt("UpgradeLevel0"));
         Assert.False(game.Store.HasUnsavedChanges);
 
@@ -224,15 +223,15 @@ public class UpgradeTests
     public void The_overlays_follow_the_wallet_only_when_the_panel_is_shown_again()
     {
         var game = Launch(money: 0);
-        Assert.True(game.Button(UpgradeType.Money).blackBlock.ActiveSelf);
+        Assert.True(game.Button(UpgradeType.Money).blackBlock!.ActiveSelf);
 
         game.Wallet.UpdateCurrency(100);
-        Assert.True(game.Button(UpgradeType.Money).blackBlock.ActiveSelf);
+        Assert.True(game.Button(UpgradeType.Money).blackBlock!.ActiveSelf);
 
         game.UpgradePanel.SetActive(false);
         game.UpgradePanel.SetActive(true);
-        Assert.False(game.Button(UpgradeType.Money).blackBlock.ActiveSelf);
-        Assert.False(game.Button(UpgradeType.Energy).blackBlock.ActiveSelf);
+        Assert.False(game.Button(UpgradeType.Money).blackBlock!.ActiveSelf);
+        Assert.False(game.Button(UpgradeType.Energy).blackBlock!.ActiveSelf);
     }
 
     [Fact]

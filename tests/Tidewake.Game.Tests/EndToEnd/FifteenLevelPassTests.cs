@@ -10,7 +10,6 @@ namespace Tidewake.Game.Tests.EndToEnd;
 /// between runs so that each load takes the next entry), and meets every flip ramp and dive point
 /// it passes. Each run's line says what was met of the level's features.
 /// </summary>
-[Collection("Game scenes")]
 public class FifteenLevelPassTests(ITestOutputHelper output)
 {
     private const int Levels = 15;

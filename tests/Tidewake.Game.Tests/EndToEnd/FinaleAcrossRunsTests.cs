@@ -10,7 +10,6 @@ namespace Tidewake.Game.Tests.EndToEnd;
 /// pilot: the camera on the boss in every approach, the rider left where its run ended until the
 /// restart takes it back, and a beaten boss breaking up piece by piece.
 /// </summary>
-[Collection("Game scenes")]
 public class FinaleAcrossRunsTests
 {
     // The window's shape: portrait, so the width limits what is in frame.
@@ -88,7 +87,7 @@ public class FinaleAcrossRunsTests
         var boss = finale.currentBoss!;
         int parts = boss.parentOnePieces.ChildCount;
         var shownBefore = new bool[parts];
-        for (int i = 0; i < parts; i++) shownBefore[i] = boss.combined.GetChild(i).Entity.ActiveSelf;
+        for (int i = 0; i < parts; i++) shownBefore[i] = boss.combined!.GetChild(i).Entity.ActiveSelf;
         Assert.Contains(false, shownBefore);
 
         // One piece short of a fifth: the next lost piece beats the boss.
@@ -98,7 +97,7 @@ public class FinaleAcrossRunsTests
 
         for (int i = 0; i < parts; i++)
         {
-            var view = boss.combined.GetChild(i);
+            var view = boss.combined!.GetChild(i);
             Assert.True(view.Entity.ActiveInHierarchy, $"part {i} is not shown as pieces");
             Assert.True(boss.parent1x1.GetChild(i).Entity.ActiveInHierarchy);
         }
@@ -129,7 +128,7 @@ public class FinaleAcrossRunsTests
     private static int CountViewsAbove(BossMain boss, float y)
     {
         int count = 0;
-        foreach (var part in boss.combined.Children)
+        foreach (var part in boss.combined!.Children)
         {
             if (!part.Entity.ActiveInHierarchy || part.ChildCount == 0) continue;
             foreach (var cube in part.GetChild(0).Children)

@@ -4,7 +4,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
-[Collection("Game scenes")]
 public class FirstLevelRideTests
 {
     [Fact]
@@ -13,7 +12,7 @@ public class FirstLevelRideTests
         var run = new GameRun();
         Assert.True(run.StepUntil(() => LevelManager.instance?.currentLevel != null, 5f), "the first level never loaded");
         run.Step(30);
-        Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+        Assert.True(UIManager.instance!.mainCanvasTransform!.Entity.ActiveInHierarchy);
         var rider = PlayerController.Instance();
         Assert.False(rider.follower.Follow);
 

@@ -6,7 +6,6 @@ using Tidewake.Game.Tests.Levels;
 
 namespace Tidewake.Game.Tests.EndToEnd;
 
-[Collection("Game scenes")]
 public class GameSceneSmokeTests
 {
     [Fact]
@@ -25,12 +24,12 @@ public class GameSceneSmokeTests
         for (int i = 0; i < 120; i++) scene.Step(1f / 60f);
         Assert.Empty(sink.Errors);
         Assert.NotNull(LevelManager.instance!.currentLevel);
-        Assert.True(UIManager.instance!.mainCanvasTransform.Entity.ActiveInHierarchy);
+        Assert.True(UIManager.instance!.mainCanvasTransform!.Entity.ActiveInHierarchy);
 
         // The boss has arrived and the breaker's hit effect wears its colours.
         var boss = Tidewake.Game.Boss.FinalPart.instance!.currentBoss;
         Assert.NotNull(boss);
-        var hit = Tidewake.Game.Player.PlayerController.instance!.voxelDestroyer.particle;
+        var hit = Tidewake.Game.Player.PlayerController.instance!.voxelDestroyer.particle!;
         Assert.Equal(Tidewake.Engine.Effects.ParticleColorMode.RandomFromGradient, hit.StartColor.Mode);
         var bossColours = Tidewake.Game.Services.BossHitColours.Count(boss!.Entity);
         var sampled = hit.StartColor.Sample(scene.Random);
@@ -44,6 +43,6 @@ public class GameSceneSmokeTests
         var store = KeyValueStore.InMemory(log);
         store.SetInt("LevelIndex", 2);
         GameScene.Build(new GameSetup { Log = log, Store = store, ContentRoot = RepositoryContent.Folder, LoadOnCallingThread = true });
-        Assert.Equal("LEVEL 3", UIManager.instance!._levelText.Text);
+        Assert.Equal("LEVEL 3", UIManager.instance!._levelText!.Text);
     }
 }

@@ -5,7 +5,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.EndToEnd;
 
 /// <summary>The floating level marker as the default camera films it in the real game scene.</summary>
-[Collection("Game scenes")]
 public class LevelMarkerViewTests
 {
     private const float Aspect = 540f / 960f;
@@ -32,7 +31,7 @@ public class LevelMarkerViewTests
         var track = rider.levelComputer!;
         double length = track.LengthPrecise;
         double at = rider.follower.GetPercent() * length;
-        float text = rider.levelTM.FontSize;
+        float text = rider.levelTM!.FontSize;
         for (double d = 5; d <= 60 && at + d <= length; d += 2.5)
         {
             var point = track.EvaluatePosition((at + d) / length);

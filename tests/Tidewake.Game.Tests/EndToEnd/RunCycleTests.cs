@@ -12,7 +12,6 @@ namespace Tidewake.Game.Tests.EndToEnd;
 /// the second has arrived: progress stored after every run, the boss wearing down, money earned and
 /// spent on an upgrade, every kind of clearing zone and a kite stretch ridden, a gate-earned scooter.
 /// </summary>
-[Collection("Game scenes")]
 public class RunCycleTests
 {
     private const int MaxRuns = 14;
@@ -36,14 +35,14 @@ public class RunCycleTests
         var coinsTaken = new HashSet<Tidewake.Game.Track.Money>();
         var gatesPassed = new HashSet<Tidewake.Game.Track.Gate>();
         int riderLevel = rider.playerProgress.currentLevel;
-        float lastHealth = finale.hpProgressImage.FillAmount;
+        float lastHealth = finale.hpProgressImage!.FillAmount;
         var firstBoss = finale.currentBoss;
 
         for (int runs = 0; runs < MaxRuns; runs++)
         {
             bool finished = run.StepUntil(() =>
             {
-                grassCut = Math.Max(grassCut, rider.grassDestroyer.cuttedGrassCount);
+                grassCut = Math.Max(grassCut, rider.grassDestroyer!.cuttedGrassCount);
                 iceBroken = Math.Max(iceBroken, ice.cuttedIceCount);
                 trashCleaned = Math.Max(trashCleaned, trash.cleanedTrashCount);
                 kiteSurfed |= rider.isKiteSurfing;
@@ -69,7 +68,7 @@ public class RunCycleTests
             int stored = run.Store.GetInt("BossIndex", 0);
             Assert.InRange(stored, bossesBeaten, bossesBeaten + 1);
             bossesBeaten = stored;
-            float health = finale.hpProgressImage.FillAmount;
+            float health = finale.hpProgressImage!.FillAmount;
             if (bossesBeaten == 0 && finale.currentBoss == firstBoss)
             {
                 Assert.True(health < lastHealth || run.RunLines[^1].Contains("pieces=0"), $"run {runs + 1} left the boss at {health} (was {lastHealth})");
@@ -78,7 +77,7 @@ public class RunCycleTests
             }
 
             // Between runs, while the rider waits at the start: buy the first upgrade the wallet allows.
-            Assert.True(run.StepUntil(() => !rider.follower.Follow && UIManager.instance!.tapToStart.ActiveInHierarchy, 15f) || rider.follower.Follow);
+            Assert.True(run.StepUntil(() => !rider.follower.Follow && UIManager.instance!.tapToStart!.ActiveInHierarchy, 15f) || rider.follower.Follow);
             if (!upgradeBought && !rider.follower.Follow)
                 upgradeBought = TryBuyUpgrade(run, wallet, upgrades);
 

@@ -2,8 +2,11 @@ using System.Diagnostics;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Bosses;
 
 namespace Tidewake.Game.Tests.Fuzzing;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Tidewake.Engine.Assets;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Interface;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Pool;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Player;
@@ -18,8 +18,8 @@ namespace Tidewake.Game.Tests.Level;
 
 /// <summary>
 /// A small game scene for the level flow, the HUD, the wallet and the shared services: the real
-/// HUD, wallet, pool (with the game's templates), publisher door and level manager, a rider and a boss finale that only hold
-/// what the level manager wires into them (their own behaviour stays off), and level files of
+/// HUD, wallet, pool (with the game's templates), publisher door, level manager and rider (kept
+/// still), a boss finale that only holds what the level manager wires into it, and level files of
 /// chosen track lengths in a temporary content folder.
 /// </summary>
 internal sealed class FlowScene : IDisposable
@@ -82,22 +82,14 @@ internal sealed class FlowScene : IDisposable
         options.ExtraPoolTemplates?.Invoke(Scene, poolEntity);
         Pool = poolEntity.AddComponent(new Pool { poolObjects = options.PoolCounts });
 
-        var riderTrack = Scene.CreateEntity("Rider Track");
-        var follower = riderTrack.AddComponent(new SplineFollower { Follow = false });
-        var riderEntity = Scene.CreateEntity("Rider", riderTrack.Transform);
-        Progress = riderEntity.AddComponent(new PlayerProgress { Enabled = false });
-        var label = Scene.CreateEntity("Level Indicator", riderEntity.Transform).AddComponent<WorldText>();
-        var breaker = riderEntity.AddComponent(new VoxelDestroyer { Enabled = false });
-        // The rider's own steering is not under test here: it is registered by hand and kept still.
-        Rider = riderEntity.AddComponent(new PlayerController
-        {
-            Enabled = false,
-            follower = follower,
-            playerProgress = Progress,
-            levelTM = label,
-            voxelDestroyer = breaker,
-        });
-        PlayerController.instance = Rider;
+        // The real rider, kept still: its steering, progress and breaker are not under test here.
+        var rider = RiderBuilder.Build(Scene);
+        Rider = rider.Controller;
+        Rider.Enabled = false;
+        Progress = rider.Progress;
+        Progress.Enabled = false;
+        rider.VoxelDestroyer.Enabled = false;
+        Scene.Services.Register(Rider);
 
         var finaleEntity = Scene.CreateEntity("Finale");
         var positioner = finaleEntity.AddComponent<SplinePositioner>();

@@ -1,5 +1,5 @@
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Composition.Hud;
+using Tidewake.Game.Composition.Prefabs.Hud;
 using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Tests.Level;
@@ -29,7 +29,7 @@ public class HudBuilderTests
         Assert.Same(hud.EnergyText, ui.energyTM);
         Assert.Same(hud.UpgradePanel, ui.upgradePanel);
         Assert.Same(hud.MoneyTarget.Transform, ui.moneyTarget);
-        Assert.Same(hud.MoneyHolder.Transform, ui.moneyTarget.Parent);
+        Assert.Same(hud.MoneyHolder.Transform, ui.moneyTarget!.Parent);
         Assert.Same(hud.LoadingMessage, ui.loadingMessage);
         Assert.Equal("LEVEL 5", hud.LevelLabel.Text);
         Assert.Equal(UiFillMethod.Horizontal, hud.EnergyFill.FillMethod);

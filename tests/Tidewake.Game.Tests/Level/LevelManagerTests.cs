@@ -91,8 +91,8 @@ public class LevelManagerTests
         Assert.Same(s.Levels.currentLevel.Entity, spline.Entity.Transform.Parent!.Entity);
         Assert.Same(spline, s.Rider.follower.Spline);
         Assert.Same(spline, s.Rider.levelComputer);
-        Assert.Same(spline, s.Finale.splinePositioner.Spline);
-        Assert.Equal(0.9, s.Finale.splinePositioner.GetPercent(), 6);
+        Assert.Same(spline, s.Finale.splinePositioner!.Spline);
+        Assert.Equal(0.9, s.Finale.splinePositioner!.GetPercent(), 6);
     }
 
     [Fact]
@@ -231,13 +231,13 @@ public class LevelManagerTests
     public void Release_lets_go_of_the_level_load()
     {
         using var s = Loaded(new FlowScene.Options());
-        var handle = LevelManager.LastCompletedLoad;
+        var handle = s.Levels!.LastCompletedLoad;
         Assert.Equal(AssetStatus.Loaded, s.Scene.Assets!.GetStatus(handle));
 
         s.Levels!.releaseLevel();
 
         Assert.Equal(AssetStatus.None, s.Scene.Assets.GetStatus(handle));
-        Assert.Equal(default, LevelManager.LastCompletedLoad);
+        Assert.Equal(default, s.Levels!.LastCompletedLoad);
     }
 
     [Fact]

@@ -13,7 +13,6 @@ using Tidewake.Game.Tests.Levels;
 namespace Tidewake.Game.Tests.Level;
 
 /// <summary>The pause panel, its settings and the desktop keys, on the real game scene, headless.</summary>
-[Collection("Game scenes")]
 public sealed class PauseMenuTests
 {
     private sealed class Game
@@ -27,7 +26,7 @@ public sealed class PauseMenuTests
             Scene = GameScene.Build(new GameSetup { Log = Log, Store = Store, ContentRoot = RepositoryContent.Folder, LoadOnCallingThread = true, Settings = Settings });
             Menu = Scene.FindComponent<PauseMenu>(includeInactive: true)!;
             Focus = Scene.FindComponent<InterfaceFocus>(includeInactive: true)!;
-            Assert.True(StepUntil(() => UIManager.instance!.tapToStart.ActiveInHierarchy, 10f), "the level did not come in");
+            Assert.True(StepUntil(() => UIManager.instance!.tapToStart!.ActiveInHierarchy, 10f), "the level did not come in");
         }
 
         public Tidewake.Engine.Diagnostics.Log Log { get; }
@@ -157,11 +156,62 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_settings_rows_keep_their_parts_apart_and_inside_the_panel()
+    {
+        var g = new Game();
+        g.Tap(Key.Escape);
+        g.Menu.OpenSettings();
+        g.Step();
+        var items = new List<UiDrawItem>();
+        InterfaceTree.Collect(g.Scene, items);
+        RectF RectOf(string name) => items.First(i => i.Entity.Name == name).Rect;
+        var panel = RectOf("Settings Panel");
+        const float Gap = 8f, Margin = 20f;
+
+        var rows = new[]
+        {
+            new[] { "MASTER VOLUME", "MASTER VOLUME Down", "MASTER VOLUME Value", "MASTER VOLUME Up" },
+            new[] { "MUSIC VOLUME", "MUSIC VOLUME Down", "MUSIC VOLUME Value", "MUSIC VOLUME Up" },
+            new[] { "EFFECTS VOLUME", "EFFECTS VOLUME Down", "EFFECTS VOLUME Value", "EFFECTS VOLUME Up" },
+            new[] { "FULLSCREEN", "FULLSCREEN Toggle" },
+            new[] { "SHOW FPS", "SHOW FPS Toggle" },
+        };
+        foreach (var row in rows)
+        {
+            var rects = row.Select(RectOf).ToList();
+            for (int i = 1; i < rects.Count; i++)
+                Assert.True(rects[i - 1].Right + Gap <= rects[i].X, $"{row[i - 1]} runs into {row[i]}: {rects[i - 1].Right} against {rects[i].X}");
+            Assert.True(rects[0].X >= panel.X + Margin, $"{row[0]} is at the panel's left edge");
+            Assert.True(rects[^1].Right <= panel.Right - Margin, $"{row[^1]} is at the panel's right edge");
+        }
+        // The toggles line up with the volume rows' buttons.
+        Assert.Equal(RectOf("MASTER VOLUME Down").X, RectOf("FULLSCREEN Toggle").X, 3);
+        Assert.Equal(RectOf("MASTER VOLUME Up").Right, RectOf("SHOW FPS Toggle").Right, 3);
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(2560f, 1080f)]
+    [InlineData(540f, 960f)]
+    [InlineData(1080f, 2560f)]
+    public void The_pause_cover_dims_the_whole_window_bars_and_all(float width, float height)
+    {
+        var g = new Game();
+        g.Tap(Key.Escape);
+        var items = new List<UiDrawItem>();
+        InterfaceTree.Collect(g.Scene, items);
+        var cover = items.First(i => i.Entity.Name == "Cover").Rect;
+        var scaler = new ScreenScaler(width, height);
+        Assert.True(cover.Contains(scaler.ToReference(Vector2.Zero)), $"the top-left of a {width}x{height} window is not dimmed");
+        Assert.True(cover.Contains(scaler.ToReference(new Vector2(width, height))), $"the bottom-right of a {width}x{height} window is not dimmed");
+    }
+
+    [Fact]
     public void While_paused_a_tap_on_the_start_prompt_does_not_reach_it()
     {
         var g = new Game();
         g.Tap(Key.Escape);
-        g.Scene.Input.FeedPointer(true, UiRectCentre(g.Scene.FindComponent<UIManager>()!.startPanel));
+        g.Scene.Input.FeedPointer(true, UiRectCentre(g.Scene.FindComponent<UIManager>()!.startPanel!));
         g.Step();
         g.Scene.Input.FeedPointer(false, Vector2.Zero);
         g.Step();

@@ -1,5 +1,5 @@
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Composition.Hud;
+using Tidewake.Game.Composition.Prefabs.Hud;
 using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Tests.Level;
@@ -28,7 +28,7 @@ public class UIManagerTests
         s.Progress.currentLevel = level;
         s.Progress.currentExp = exp;
         s.Hud.Manager.UpdateLevelDisplay();
-        Assert.Equal(shown, s.Rider.levelTM.Text);
+        Assert.Equal(shown, s.Rider.levelTM!.Text);
     }
 
     [Theory]

@@ -2,9 +2,12 @@ using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
 using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Finale;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.World;
+using Tidewake.Game.Composition.Prefabs.Finale;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.World;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Levels;

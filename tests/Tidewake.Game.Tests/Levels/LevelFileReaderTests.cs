@@ -1,5 +1,6 @@
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 
@@ -134,7 +135,7 @@ public class LevelFileReaderTests
         var root = LevelTemplateBuilder.Build(file);
         var level = root.GetComponent<Tidewake.Game.Level.Level>();
         Assert.NotNull(level);
-        Assert.Equal(40f, level!.levelSpline.Length, 2);
+        Assert.Equal(40f, level!.levelSpline!.Length, 2);
         Assert.True(root.IsTemplate);
     }
 }

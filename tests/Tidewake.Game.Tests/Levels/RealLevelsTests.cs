@@ -1,4 +1,5 @@
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Tests.Levels;
 
@@ -32,7 +33,7 @@ public class RealLevelsTests
     public void Each_level_starts_at_the_origin_and_reaches_the_finale_point_at_ninety_percent(string name)
     {
         var root = LevelTemplateBuilder.Load(Path.Combine(RepositoryContent.Folder, "levels", name));
-        var spline = root.GetComponent<Tidewake.Game.Level.Level>()!.levelSpline;
+        var spline = root.GetComponent<Tidewake.Game.Level.Level>()!.levelSpline!;
         Assert.True(Vector3.Distance(Vector3.Zero, spline.EvaluatePosition(0)) < 1e-3f);
         var finale = spline.EvaluatePosition(0.9);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 63), finale) < 0.05f, $"{name}: 90 % point at {finale}");

@@ -6,7 +6,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>What each kind of zone sets up when it starts, and what none of them does without energy.</summary>
-[Collection("Game scenes")]
 public sealed class ClearingZoneStartTests
 {
     public enum Kind { Grass, Ice, Trash }
@@ -14,9 +13,9 @@ public sealed class ClearingZoneStartTests
     private readonly ZoneTestScene _s = new();
 
     [Theory]
-    [InlineData(Kind.Grass, ClearingLayers.GrassZone, "GrassUI", 10f, 1568, CameraTypes.GrassDestroyCamera, 2f)]
-    [InlineData(Kind.Ice, ClearingLayers.IceZone, "IceUI", 6f, 393, CameraTypes.IceDestroyCamera, 7f)]
-    [InlineData(Kind.Trash, ClearingLayers.TrashZone, "TrashUI", 8f, 400, CameraTypes.IceDestroyCamera, 7f)]
+    [InlineData(Kind.Grass, Layers.GrassZone, "GrassUI", 10f, 1568, CameraTypes.GrassDestroyCamera, 2f)]
+    [InlineData(Kind.Ice, Layers.IceZone, "IceUI", 6f, 393, CameraTypes.IceDestroyCamera, 7f)]
+    [InlineData(Kind.Trash, Layers.TrashZone, "TrashUI", 8f, 400, CameraTypes.IceDestroyCamera, 7f)]
     public void EachKindOpensItsBandDivisorCameraMarkerAndBar(Kind kind, int zoneLayer, string marker, float ahead, int total, CameraTypes camera, float speed)
     {
         _s.Rider.Transform.LocalPosition = new Vector3(0.5f, 0f, -2.89f);
@@ -46,9 +45,9 @@ public sealed class ClearingZoneStartTests
     }
 
     [Theory]
-    [InlineData(Kind.Grass, ClearingLayers.GrassZone, ClearingLayers.GrassBlade)]
-    [InlineData(Kind.Ice, ClearingLayers.IceZone, ClearingLayers.IcePiece)]
-    [InlineData(Kind.Trash, ClearingLayers.TrashZone, ClearingLayers.TrashItem)]
+    [InlineData(Kind.Grass, Layers.GrassZone, Layers.GrassBlade)]
+    [InlineData(Kind.Ice, Layers.IceZone, Layers.IcePiece)]
+    [InlineData(Kind.Trash, Layers.TrashZone, Layers.TrashItem)]
     public void NoKindStartsWithoutEnergyAndItemsTouchedAreIgnored(Kind kind, int zoneLayer, int itemLayer)
     {
         _s.Progress.currentEnergy = 0f;
@@ -69,10 +68,10 @@ public sealed class ClearingZoneStartTests
     }
 
     [Theory]
-    [InlineData(Kind.Grass, ClearingLayers.IceZone)]
-    [InlineData(Kind.Grass, ClearingLayers.TrashZone)]
-    [InlineData(Kind.Ice, ClearingLayers.GrassZone)]
-    [InlineData(Kind.Trash, ClearingLayers.IceZone)]
+    [InlineData(Kind.Grass, Layers.IceZone)]
+    [InlineData(Kind.Grass, Layers.TrashZone)]
+    [InlineData(Kind.Ice, Layers.GrassZone)]
+    [InlineData(Kind.Trash, Layers.IceZone)]
     [InlineData(Kind.Trash, 10)]
     public void EachKindAnswersOnlyToItsOwnZone(Kind kind, int otherLayer)
     {
@@ -82,9 +81,9 @@ public sealed class ClearingZoneStartTests
     }
 
     [Theory]
-    [InlineData(Kind.Grass, ClearingLayers.GrassZone)]
-    [InlineData(Kind.Ice, ClearingLayers.IceZone)]
-    [InlineData(Kind.Trash, ClearingLayers.TrashZone)]
+    [InlineData(Kind.Grass, Layers.GrassZone)]
+    [InlineData(Kind.Ice, Layers.IceZone)]
+    [InlineData(Kind.Trash, Layers.TrashZone)]
     public void AZoneTakenAwayUnderTheRiderDoesNotLockTheNextOne(Kind kind, int zoneLayer)
     {
         var handler = Handler(kind);
@@ -111,7 +110,7 @@ public sealed class ClearingZoneStartTests
     public void TheDivisorComesFromTheModelThatRidesNow()
     {
         _s.Rider.ChangeScooter(2);
-        _s.Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
+        _s.Ice.OnTriggerEnter(_s.Item(Layers.IceZone));
         Assert.Equal(ZoneTestScene.IceDebuffs[2], _s.Rider.debuff);
     }
 

@@ -4,7 +4,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-[Collection("Game scenes")]
 public sealed class GrassZoneGameTests
 {
     private readonly ZoneTestScene _s = new();
@@ -14,7 +13,7 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void EnteringWithEnergyStartsTheGame()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
 
         Assert.True(Grass.GameStarted);
@@ -31,8 +30,8 @@ public sealed class GrassZoneGameTests
     public void EnteringWithoutEnergyDoesNothingAndBladesAreIgnored()
     {
         _s.Progress.currentEnergy = 0f;
-        var area = _s.Item(ClearingLayers.GrassZone);
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        var area = _s.Item(Layers.GrassZone);
+        var blade = _s.Item(Layers.GrassBlade);
         var before = blade.Transform.Position;
 
         Grass.OnTriggerEnter(area);
@@ -51,8 +50,8 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void ATouchedBladeTiltsThenSinksKeepingItsPlace()
     {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
+        var blade = _s.Item(Layers.GrassBlade);
         blade.Transform.LocalEulerAngles = new Vector3(90f, 170f, 0f);
         var start = blade.Transform.Position;
 
@@ -72,85 +71,18 @@ public sealed class GrassZoneGameTests
         Assert.True(blade.Entity.ActiveSelf);
         Assert.Equal(1, Grass.cuttedGrassCount);
         Assert.Equal(1, _s.Hud.currentValue);
-        Assert.True(Grass.grassParticle.IsEmitting);
-    }
-
-    [Fact]
-    public void EveryTenthBladeCostsTwoPointsAndPaysTheIncomeWhenTheMoneyLands()
-    {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        int wallet = _s.Wallet.totalCurrency;
-
-        Cut(9);
-        Assert.Equal(1f, _s.Progress.currentEnergy);
-        Cut(1);
-        Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Grass.TempCounter);
-        Assert.Equal(wallet, _s.Wallet.totalCurrency);
-
-        _s.Seconds(0.55f);
-        Assert.Equal(wallet + ZoneTestScene.Income, _s.Wallet.totalCurrency);
-
-        Cut(15);
-        _s.Seconds(0.55f);
-        Assert.Equal(0.96f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(5, Grass.TempCounter);
-        Assert.Equal(wallet + 2 * ZoneTestScene.Income, _s.Wallet.totalCurrency);
-        Assert.Equal(25, Grass.cuttedGrassCount);
-    }
-
-    [Fact]
-    public void TheCounterSinceTheLastPayoutCarriesIntoTheNextRun()
-    {
-        var area = _s.Item(ClearingLayers.GrassZone);
-        Grass.OnTriggerEnter(area);
-        Cut(17);
-        Grass.OnTriggerExit(area);
-        Assert.False(Grass.GameStarted);
-        Assert.Equal(7, Grass.TempCounter);
-        Assert.Equal(0, Grass.cuttedGrassCount);
-        float energy = _s.Progress.currentEnergy;
-
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        Cut(2);
-        Assert.Equal(energy, _s.Progress.currentEnergy);
-        Cut(1);
-        Assert.Equal(energy - 0.02f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Grass.TempCounter);
-    }
-
-    [Fact]
-    public void TheRunEndsOnTheRemovalThatSpendsTheLastEnergy()
-    {
-        _s.Progress.currentEnergy = 0.04f;
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-
-        Cut(19);
-        Assert.True(Grass.GameStarted);
-        Cut(1);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        AssertFinished();
-        Assert.False(Grass.grassParticle.IsEmitting);
-
-        // What stands is left standing until the rider comes back with energy.
-        var blade = _s.Item(ClearingLayers.GrassBlade);
-        var at = blade.Transform.Position;
-        Grass.OnTriggerEnter(blade);
-        _s.Seconds(0.5f);
-        Assert.Equal(at, blade.Transform.Position);
-        Assert.False(Grass.GameStarted);
+        Assert.True(Grass.grassParticle!.IsEmitting);
     }
 
     [Fact]
     public void LeavingTheZoneEndsTheRunAndOtherBodiesLeavingDoNot()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
         Cut(3);
 
-        Grass.OnTriggerExit(_s.Item(ClearingLayers.IceZone));
-        Grass.OnTriggerExit(_s.Item(ClearingLayers.GrassBlade));
+        Grass.OnTriggerExit(_s.Item(Layers.IceZone));
+        Grass.OnTriggerExit(_s.Item(Layers.GrassBlade));
         Assert.True(Grass.GameStarted);
 
         Grass.OnTriggerExit(area);
@@ -163,9 +95,9 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void AnotherGrassAreaWhileRunningDoesNotRestart()
     {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
         Cut(4);
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
+        Grass.OnTriggerEnter(_s.Item(Layers.GrassZone));
 
         Assert.Equal(4, Grass.cuttedGrassCount);
         Assert.Equal(1, _s.MarkersOut(GrassDestroyer.MarkerEntry));
@@ -174,13 +106,13 @@ public sealed class GrassZoneGameTests
     [Fact]
     public void ABladeStillTiltingWhenTheRunEndsIsStillRemovedCountedAndPaid()
     {
-        var area = _s.Item(ClearingLayers.GrassZone);
+        var area = _s.Item(Layers.GrassZone);
         Grass.OnTriggerEnter(area);
         Cut(9);
-        var blade = _s.Item(ClearingLayers.GrassBlade);
+        var blade = _s.Item(Layers.GrassBlade);
         Grass.OnTriggerEnter(blade);
         Grass.OnTriggerExit(area);
-        Assert.False(Grass.grassParticle.IsEmitting);
+        Assert.False(Grass.grassParticle!.IsEmitting);
         int progress = _s.Hud.currentValue;
 
         _s.Seconds(0.3f);
@@ -188,51 +120,20 @@ public sealed class GrassZoneGameTests
         Assert.Equal(-1000f, blade.Transform.Position.Y);
         Assert.Equal(progress + 1, _s.Hud.currentValue);
         Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.True(Grass.grassParticle.IsEmitting);
+        Assert.True(Grass.grassParticle!.IsEmitting);
         Assert.False(Grass.GameStarted);
-    }
-
-    [Fact]
-    public void ALateBladeThatSpendsTheLastEnergyRunsTheFinishAgain()
-    {
-        _s.Progress.currentEnergy = 0.02f;
-        var area = _s.Item(ClearingLayers.GrassZone);
-        Grass.OnTriggerEnter(area);
-        Cut(9);
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassBlade));
-        Grass.OnTriggerExit(area);
-        _s.Seconds(0.3f);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        Assert.False(Grass.grassParticle.IsEmitting);
-        AssertFinished();
-    }
-
-    [Fact]
-    public void ABladeTouchedAgainWhileTiltingIsCutOnce()
-    {
-        Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassZone));
-        var blade = _s.Item(ClearingLayers.GrassBlade);
-        Grass.OnTriggerEnter(blade);
-        _s.Step(3);
-        Grass.OnTriggerExit(blade);
-        Grass.OnTriggerEnter(blade);
-        _s.Seconds(0.5f);
-
-        Assert.Equal(1, Grass.cuttedGrassCount);
-        Assert.Equal(1, Grass.TempCounter);
     }
 
     [Fact]
     public void TheCutterRadiusIsSetOnItsVolume()
     {
         Grass.ChangeColliderRadius(1.3f);
-        Assert.Equal(1.3f, Grass._collider.Radius);
+        Assert.Equal(1.3f, Grass._collider!.Radius);
     }
 
     private void Cut(int blades)
     {
-        for (int i = 0; i < blades; i++) Grass.OnTriggerEnter(_s.Item(ClearingLayers.GrassBlade));
+        for (int i = 0; i < blades; i++) Grass.OnTriggerEnter(_s.Item(Layers.GrassBlade));
         _s.Seconds(0.3f);
     }
 

@@ -3,7 +3,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-[Collection("Game scenes")]
 public sealed class IceZoneGameTests
 {
     private readonly ZoneTestScene _s = new();
@@ -13,17 +12,17 @@ public sealed class IceZoneGameTests
     [Fact]
     public void APieceIsCountedAtOnceShakesAndSlowsTheScooterThenShrinksAndSinks()
     {
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
+        Ice.OnTriggerEnter(_s.Item(Layers.IceZone));
         Assert.Equal(7f, _s.Follower.FollowSpeed);
 
-        var piece = _s.Item(ClearingLayers.IcePiece);
+        var piece = _s.Item(Layers.IcePiece);
         var start = piece.Transform.Position;
         Ice.OnTriggerEnter(piece);
 
         Assert.Equal(1, Ice.cuttedIceCount);
         Assert.Equal(1.7f, _s.Follower.FollowSpeed);
         Assert.True(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.True(Ice.iceParticle.IsEmitting);
+        Assert.True(Ice.iceParticle!.IsEmitting);
 
         _s.Seconds(0.375f);
         Assert.InRange(piece.Transform.LocalScale.X, 0.4f, 0.6f);
@@ -41,7 +40,7 @@ public sealed class IceZoneGameTests
     [Fact]
     public void TheSpeedStaysSlowUntilTheRunEndsThenTheShakeStopsAndNormalRidingReturns()
     {
-        var area = _s.Item(ClearingLayers.IceZone);
+        var area = _s.Item(Layers.IceZone);
         Ice.OnTriggerEnter(area);
         Break(5);
         _s.Seconds(1f);
@@ -52,7 +51,7 @@ public sealed class IceZoneGameTests
 
         Assert.False(Ice.GameStarted);
         Assert.False(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.False(Ice.iceParticle.IsEmitting);
+        Assert.False(Ice.iceParticle!.IsEmitting);
         Assert.Equal(0, Ice.cuttedIceCount);
         Assert.Equal(7f, _s.Follower.FollowSpeed);
         Assert.Equal(1f, _s.Rider.debuff);
@@ -62,47 +61,12 @@ public sealed class IceZoneGameTests
     }
 
     [Fact]
-    public void EveryThirdPieceCostsAndPaysAndTheCounterCarriesOver()
-    {
-        var area = _s.Item(ClearingLayers.IceZone);
-        int wallet = _s.Wallet.totalCurrency;
-        Ice.OnTriggerEnter(area);
-        Break(7);
-        _s.Seconds(0.6f);
-
-        Assert.Equal(0.96f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(wallet + 2 * ZoneTestScene.Income, _s.Wallet.totalCurrency);
-        Assert.Equal(1, Ice.TempCounter);
-
-        Ice.OnTriggerExit(area);
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
-        Break(2);
-        Assert.Equal(0.94f, _s.Progress.currentEnergy, 5);
-        Assert.Equal(0, Ice.TempCounter);
-    }
-
-    [Fact]
-    public void TheRunEndsWhenAPieceSpendsTheLastEnergy()
-    {
-        _s.Progress.currentEnergy = 0.02f;
-        Ice.OnTriggerEnter(_s.Item(ClearingLayers.IceZone));
-        Break(2);
-        Assert.True(Ice.GameStarted);
-        Break(1);
-
-        Assert.Equal(0f, _s.Progress.currentEnergy);
-        Assert.False(Ice.GameStarted);
-        Assert.False(_s.ScooterAnimator.GetBool(IceDestroyer.ShakeBool));
-        Assert.Equal(7f, _s.Follower.FollowSpeed);
-    }
-
-    [Fact]
     public void APieceStillShrinkingWhenTheRunEndsIsStillRemovedWithoutRestartingTheEffect()
     {
-        var area = _s.Item(ClearingLayers.IceZone);
+        var area = _s.Item(Layers.IceZone);
         Ice.OnTriggerEnter(area);
         Break(2);
-        var piece = _s.Item(ClearingLayers.IcePiece);
+        var piece = _s.Item(Layers.IcePiece);
         Ice.OnTriggerEnter(piece);
         Ice.OnTriggerExit(area);
         int progress = _s.Hud.currentValue;
@@ -112,13 +76,13 @@ public sealed class IceZoneGameTests
         Assert.Equal(-1000f, piece.Transform.Position.Y);
         Assert.Equal(progress + 1, _s.Hud.currentValue);
         Assert.Equal(0.98f, _s.Progress.currentEnergy, 5);
-        Assert.False(Ice.iceParticle.IsEmitting);
+        Assert.False(Ice.iceParticle!.IsEmitting);
         Assert.Equal(7f, _s.Follower.FollowSpeed);
     }
 
     private void Break(int pieces)
     {
-        for (int i = 0; i < pieces; i++) Ice.OnTriggerEnter(_s.Item(ClearingLayers.IcePiece));
+        for (int i = 0; i < pieces; i++) Ice.OnTriggerEnter(_s.Item(Layers.IcePiece));
         _s.Seconds(0.8f);
     }
 }

@@ -3,7 +3,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-[Collection("Game scenes")]
 public sealed class TrashZoneGameTests
 {
     private readonly ZoneTestScene _s = new();
@@ -14,8 +13,8 @@ public sealed class TrashZoneGameTests
     public void AnItemIsCountedAndSlowsTheRiderButIsNeitherMovedNorPaid()
     {
         int wallet = _s.Wallet.totalCurrency;
-        Trash.OnTriggerEnter(_s.Item(ClearingLayers.TrashZone));
-        var item = _s.Item(ClearingLayers.TrashItem);
+        Trash.OnTriggerEnter(_s.Item(Layers.TrashZone));
+        var item = _s.Item(Layers.TrashItem);
         var at = item.Transform.Position;
 
         Trash.OnTriggerEnter(item);
@@ -33,10 +32,10 @@ public sealed class TrashZoneGameTests
     [Fact]
     public void TrashNeverEndsOnEnergyOnlyOnLeaving()
     {
-        var area = _s.Item(ClearingLayers.TrashZone);
+        var area = _s.Item(Layers.TrashZone);
         Trash.OnTriggerEnter(area);
         _s.Progress.currentEnergy = 0f;
-        for (int i = 0; i < 30; i++) Trash.OnTriggerEnter(_s.Item(ClearingLayers.TrashItem));
+        for (int i = 0; i < 30; i++) Trash.OnTriggerEnter(_s.Item(Layers.TrashItem));
         _s.Seconds(2f);
 
         Assert.True(Trash.GameStarted);
@@ -55,8 +54,8 @@ public sealed class TrashZoneGameTests
     [Fact]
     public void AnItemBouncingInAndOutCountsOnce()
     {
-        Trash.OnTriggerEnter(_s.Item(ClearingLayers.TrashZone));
-        var item = _s.Item(ClearingLayers.TrashItem);
+        Trash.OnTriggerEnter(_s.Item(Layers.TrashZone));
+        var item = _s.Item(Layers.TrashItem);
         for (int i = 0; i < 4; i++)
         {
             Trash.OnTriggerEnter(item);
@@ -70,8 +69,8 @@ public sealed class TrashZoneGameTests
     public void TheWallShrinksTrashToNothingWithoutMovingOrSwitchingItOff()
     {
         var wall = _s.Scene.CreateEntity("Wall").AddComponent<TrashDestroyWall>();
-        var item = _s.Item(ClearingLayers.TrashItem);
-        var other = _s.Item(ClearingLayers.IcePiece);
+        var item = _s.Item(Layers.TrashItem);
+        var other = _s.Item(Layers.IcePiece);
         var at = item.Transform.Position;
 
         wall.OnTriggerEnter(item);

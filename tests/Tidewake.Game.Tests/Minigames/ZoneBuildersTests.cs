@@ -1,8 +1,9 @@
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Composition.Track;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
+using Tidewake.Game.Composition.Prefabs.Track;
 using Tidewake.Game.Minigames;
 using Tidewake.Game.Player;
 
@@ -14,6 +15,31 @@ public sealed class ZoneBuildersTests
         LevelTemplateBuilder.Build(LevelFileReader.Read("zones.json",
             $"{{ \"name\": \"Zones\", \"track\": [[0,0,0],[0,0,60],[0,0,120],[0,0,180]], \"objects\": [ {objects} ] }}"));
 
+    [Theory]
+    [InlineData("grassZone", "GrassZone", null, Layers.GrassBlade, Layers.GrassZone, 1568)]
+    [InlineData("iceZone", "IceZone", "Pieces", Layers.IcePiece, Layers.IceZone, 393)]
+    [InlineData("trashZone", "TrashZone", "Items", Layers.TrashItem, Layers.TrashZone, 400)]
+    public void EveryZoneKindStandsAtItsStartWithItsItemsAndAFieldSpanningTheBand(string kind, string rootName, string? itemsParent, int itemLayer, int fieldLayer, int count)
+    {
+        var root = Level($"{{ \"kind\": \"{kind}\", \"at\": 20 }}").FindChild(rootName)!;
+        Assert.Equal(new Vector3(0f, 0f, 20f), root.Transform.Position);
+
+        var holder = itemsParent == null ? root : root.FindChild(itemsParent)!;
+        var items = holder.Transform.Children.Where(c => c.Entity.Layer == itemLayer).ToList();
+        Assert.Equal(count, items.Count);
+        Assert.All(items, i => Assert.NotNull(i.Entity.GetComponent<BoxCollider>()));
+        Assert.All(items, i => Assert.NotNull(i.Entity.GetComponent<MeshRenderer>()!.Mesh));
+
+        // The field comes last, after every item and piece of scenery.
+        var field = root.Transform.GetChild(root.Transform.ChildCount - 1).Entity;
+        Assert.Equal("Field", field.Name);
+        Assert.Equal(fieldLayer, field.Layer);
+        var box = field.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        Assert.True(box.Size.X >= 2f * 4f + 1f, "the field spans the zone's band");
+        Assert.True(box.Center.Z + box.Size.Z * 0.5f > items.Max(i => i.LocalPosition.Z), "the field reaches past the last item");
+    }
+
     [Fact]
     public void AGrassZoneHoldsItsBladesThenTheTurfAndTheFieldLast()
     {
@@ -22,22 +48,9 @@ public sealed class ZoneBuildersTests
         Assert.NotNull(root.GetComponent<GrassField>());
         var children = root.Transform.Children;
         Assert.Equal(1568 + 2, children.Count);
-        for (int i = 0; i < 1568; i++)
-        {
-            var blade = children[i].Entity;
-            Assert.Equal(ClearingLayers.GrassBlade, blade.Layer);
-            Assert.True(blade.GetComponent<BoxCollider>()!.IsTrigger);
-            Assert.NotNull(blade.GetComponent<MeshRenderer>()!.Mesh);
-        }
+        Assert.All(children.Take(1568), b => Assert.True(b.Entity.GetComponent<BoxCollider>()!.IsTrigger));
         Assert.Equal("Turf", children[1568].Entity.Name);
         Assert.Null(children[1568].Entity.GetComponent<Collider>());
-        var field = children[1569].Entity;
-        Assert.Equal("Field", field.Name);
-        Assert.Equal(ClearingLayers.GrassZone, field.Layer);
-        var box = field.GetComponent<BoxCollider>()!;
-        Assert.True(box.IsTrigger);
-        Assert.True(box.Size.X >= 2f * 4f + 1f, "the field spans the zone's band");
-        Assert.Equal(new Vector3(0f, 0f, 20f), root.Transform.Position);
     }
 
     [Fact]
@@ -54,18 +67,14 @@ public sealed class ZoneBuildersTests
     }
 
     [Fact]
-    public void AnIceZoneHolds393PiecesThatDoNotTouch()
+    public void TheIcePiecesDoNotTouch()
     {
         var root = Level("{ \"kind\": \"iceZone\", \"at\": 30, \"offset\": 0.5 }").FindChild("IceZone")!;
         var pieces = root.FindChild("Pieces")!.Transform.Children;
-        Assert.Equal(393, pieces.Count);
-        Assert.All(pieces, p => Assert.Equal(ClearingLayers.IcePiece, p.Entity.Layer));
         Assert.All(pieces, p => Assert.True(p.Entity.GetComponent<BoxCollider>()!.IsTrigger));
-        var field = root.FindChild("Field")!;
-        Assert.Equal(ClearingLayers.IceZone, field.Layer);
 
         // Each piece's footprint is within its own cell of the grid.
-        float dx = IceZoneBuilder.DefaultWidth / IceZoneBuilder.Columns, dz = IceZoneBuilder.DefaultLength / IceZoneBuilder.Rows;
+        float dx = IceZoneKind.Width / IceZoneKind.Columns, dz = IceZoneKind.Length / IceZoneKind.Rows;
         foreach (var p in pieces)
         {
             float turn = p.LocalEulerAngles.Y * MathF.PI / 180f;
@@ -77,16 +86,14 @@ public sealed class ZoneBuildersTests
     }
 
     [Fact]
-    public void ATrashZoneHolds400FloatingBodiesAWallAndAFieldThatReachesPastIt()
+    public void TheTrashItemsAreFloatingBodiesWithAWallAndAFieldThatReachesPastIt()
     {
         var root = Level("{ \"kind\": \"trashZone\", \"at\": 40, \"length\": 18 }").FindChild("TrashZone")!;
         Assert.NotNull(root.GetComponent<TrashField>());
         var items = root.FindChild("Items")!.Transform.Children;
-        Assert.Equal(400, items.Count);
         foreach (var item in items)
         {
             var e = item.Entity;
-            Assert.Equal(ClearingLayers.TrashItem, e.Layer);
             Assert.False(e.GetComponent<BoxCollider>()!.IsTrigger);
             var body = e.GetComponent<RigidBody>()!;
             Assert.False(body.IsKinematic);
@@ -99,10 +106,8 @@ public sealed class ZoneBuildersTests
         Assert.True(wall.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.True(wall.Transform.LocalPosition.Z > items.Max(i => i.LocalPosition.Z));
 
-        var field = root.FindChild("Field")!;
-        Assert.Equal(ClearingLayers.TrashZone, field.Layer);
-        var box = field.GetComponent<BoxCollider>()!;
-        Assert.True(box.Center.Z + box.Size.Z * 0.5f > wall.Transform.LocalPosition.Z + TrashZoneBuilder.WallDepth * 0.5f);
+        var box = root.FindChild("Field")!.GetComponent<BoxCollider>()!;
+        Assert.True(box.Center.Z + box.Size.Z * 0.5f > wall.Transform.LocalPosition.Z + TrashZoneKind.WallDepth * 0.5f);
         var water = root.FindChild("Water")!.GetComponent<BoxCollider>()!;
         Assert.False(water.IsTrigger);
         Assert.Equal(0f, water.Center.Y + water.Size.Y * 0.5f, 5);
@@ -113,12 +118,12 @@ public sealed class ZoneBuildersTests
     {
         var root = Level("{ \"kind\": \"kiteStretch\", \"at\": 25, \"length\": 30 }").FindChild("KiteStretch")!;
         var stretch = root.GetComponent<KiteSurfingArea>()!;
-        Assert.Equal("EnterArea", stretch._enterArea.Entity.Name);
-        Assert.Equal("ExitArea", stretch._exitArea.Entity.Name);
-        Assert.Equal(25f, stretch._enterArea.Transform.Position.Z, 3);
-        Assert.Equal(55f, stretch._exitArea.Transform.Position.Z, 3);
-        Assert.True(stretch._enterArea.Entity.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.True(stretch._exitArea.Entity.GetComponent<BoxCollider>()!.Size.X >= 12f);
+        Assert.Equal("EnterArea", stretch._enterArea!.Entity.Name);
+        Assert.Equal("ExitArea", stretch._exitArea!.Entity.Name);
+        Assert.Equal(25f, stretch._enterArea!.Transform.Position.Z, 3);
+        Assert.Equal(55f, stretch._exitArea!.Transform.Position.Z, 3);
+        Assert.True(stretch._enterArea!.Entity.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(stretch._exitArea!.Entity.GetComponent<BoxCollider>()!.Size.X >= 12f);
     }
 
     [Theory]

@@ -1,12 +1,11 @@
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition.Levels;
-using Tidewake.Game.Minigames;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>The rider rides through built zones with real contacts and bodies.</summary>
-[Collection("Game scenes")]
 public sealed class ZoneRideTests
 {
     private readonly ZoneTestScene _s = new(following: true);

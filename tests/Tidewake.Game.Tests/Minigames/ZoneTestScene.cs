@@ -2,10 +2,13 @@ using Tidewake.Engine.Animation;
 using Tidewake.Engine.Cameras;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Effects;
-using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
 using Tidewake.Engine.Splines;
 using Tidewake.Engine.Storage;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Pooled;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Level;
 using Tidewake.Game.Minigames;
@@ -15,10 +18,9 @@ using Tidewake.Game.Services;
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>
-/// A game scene cut down to what the clearing zones, the scooter change and kite surfing touch:
-/// the HUD with its money flight, the pool with the three progress markers and the money sprite,
-/// the wallet, the upgrades, the seven camera rigs, and a rider on a straight track carrying four
-/// scooter models, two hand constraints, the scooter animator and the clearing gear.
+/// A game scene for the clearing zones, the scooter change and kite surfing, made with the game's
+/// own builders: the HUD, the pool, the wallet, the upgrades, the seven camera rigs, and the rider
+/// on a straight track with the scooter tunings below.
 /// Items made with <see cref="Item"/> stand far off the track, so that only the calls a test makes
 /// reach the destroyers.
 /// </summary>
@@ -42,7 +44,6 @@ internal sealed class ZoneTestScene
         BuildPool();
         Wallet = Scene.CreateEntity("Wallet").AddComponent(new CurrencyManager { uiManager = Hud });
         Upgrades = Scene.CreateEntity("Upgrades").AddComponent<UpgradeManager>();
-        BuildCameras();
         BuildRider(following, trackLength);
 
         // First frames: the rider registers, the upgrades load, the read-outs refresh.
@@ -66,7 +67,7 @@ internal sealed class ZoneTestScene
 
     public CameraManager Cameras { get; private set; } = null!;
 
-    public VirtualCamera[] Rigs { get; } = new VirtualCamera[7];
+    public VirtualCamera[] Rigs { get; private set; } = Array.Empty<VirtualCamera>();
 
     public TrackSpline Track { get; private set; } = null!;
 
@@ -84,7 +85,7 @@ internal sealed class ZoneTestScene
 
     public ParticleEffect Nova { get; private set; } = null!;
 
-    public List<TwoBoneConstraint> Hands { get; } = new();
+    public List<TwoBoneConstraint> Hands { get; private set; } = new();
 
     public Entity KiteSurfer { get; private set; } = null!;
 
@@ -146,119 +147,42 @@ internal sealed class ZoneTestScene
 
     private void BuildHud()
     {
-        var canvas = Scene.CreateEntity("MainCanvas");
-        var holder = canvas.CreateChild("MoneyHolder");
-        var target = holder.CreateChild("MoneyTarget");
-        Hud = Scene.CreateEntity("HUD").AddComponent(new UIManager
-        {
-            mainCanvasTransform = canvas.Transform,
-            moneyTarget = target.Transform,
-        });
+        var hud = HudBuilder.Build(Scene);
+        hud.MainCanvas.SetActive(true);
+        Hud = hud.Manager;
     }
 
-    private void BuildPool()
-    {
-        var pool = Scene.CreateEntity("Pool");
-        foreach (var name in new[] { GrassDestroyer.MarkerEntry, IceDestroyer.MarkerEntry, TrashRemover.MarkerEntry })
-        {
-            var marker = pool.CreateChild(name);
-            var bar = marker.CreateChild("Bar");
-            bar.CreateChild("Back");
-            bar.CreateChild("Frame");
-            bar.CreateChild("Fill").AddComponent<UiImage>().FillMethod = UiFillMethod.Horizontal;
-            bar.CreateChild("Percent").AddComponent<UiText>();
-        }
-        pool.CreateChild("MoneySprite");
-        Pool = pool.AddComponent<Pool>();
-    }
-
-    private void BuildCameras()
-    {
-        for (int i = 0; i < Rigs.Length; i++)
-        {
-            Rigs[i] = Scene.CreateEntity($"Rig {(CameraTypes)i}").AddComponent<VirtualCamera>();
-            Rigs[i].Enabled = i == 0;
-        }
-        Cameras = Scene.CreateEntity("Cameras").AddComponent(new CameraManager { cameras = Rigs });
-    }
+    private void BuildPool() => Pool = PoolTemplateBuilder.Build(Scene);
 
     private void BuildRider(bool following, float trackLength)
     {
         Track = Scene.CreateEntity("Track").AddComponent<TrackSpline>();
         Track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, trackLength * 0.5f), new Vector3(0f, 0f, trackLength) });
-        var root = Scene.CreateEntity("RiderFollower");
-        Follower = root.AddComponent(new SplineFollower { Follow = following, FollowSpeed = 7f, Spline = Track });
 
-        RiderEntity = root.CreateChild("Rider");
-        RiderEntity.Layer = 10;
-        RiderEntity.Transform.LocalPosition = new Vector3(0f, 0f, -2.89f);
-        RiderEntity.AddComponent(new RigidBody { IsKinematic = true });
-        RiderEntity.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.4f, Height = 1.6f, Center = new Vector3(0f, 0.6f, 0f) });
-
-        Progress = RiderEntity.AddComponent(new PlayerProgress { currentEnergy = 1f, maxEnergy = 1f });
-        for (int i = 0; i < 4; i++) Progress.levelComponents.Add(new LevelComponents { defaultHorizontalSpeed = 1f });
-
-        Scooter = RiderEntity.CreateChild("Scooter").Transform;
-        Scooter.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var models = new List<ScooterModels>();
-        for (int i = 0; i < 4; i++)
+        // The real rider with the scooter tunings the tests count on and a slow, even steering.
+        var rider = RiderBuilder.Build(Scene, new RiderConfig
         {
-            var model = Scooter.Entity.CreateChild($"Model {i}");
-            model.SetActive(i == 0);
-            models.Add(new ScooterModels
-            {
-                model = model,
-                rHand = model.CreateChild("Right grip").Transform,
-                lHand = model.CreateChild("Left grip").Transform,
-                grassDestroyerRadius = Radii[i],
-                grassDebuff = GrassDebuffs[i],
-                iceDebuff = IceDebuffs[i],
-            });
-        }
-
-        ScooterAnimator = Scooter.Entity.AddComponent<Animator>();
-        var idle = ScooterAnimator.AddClip(new AnimationClip("idle"));
-        idle.AddTrack(Scooter, TrackChannel.LocalPosition).AddKey(0f, Vector3.Zero).AddKey(1f, Vector3.Zero);
-        ScooterAnimator.DefaultClip = "idle";
-        var evolve = ScooterAnimator.AddClip(new AnimationClip(PlayerController.EvolveTrigger));
-        evolve.AddTrack(Scooter, TrackChannel.LocalPosition).AddKey(0f, Vector3.Zero).AddKey(0.3f, Vector3.Zero);
-        ScooterAnimator.AddTrigger(PlayerController.EvolveTrigger, PlayerController.EvolveTrigger);
-        var shake = ScooterAnimator.AddClip(new AnimationClip(IceDestroyer.ShakeBool));
-        shake.AddTrack(Scooter, TrackChannel.LocalPosition).AddKey(0f, Vector3.Zero).AddKey(0.5f, Vector3.Zero);
-        ScooterAnimator.AddBool(IceDestroyer.ShakeBool, IceDestroyer.ShakeBool);
-
-        var character = RiderEntity.CreateChild("Character");
-        for (int i = 0; i < 2; i++) Hands.Add(character.CreateChild(i == 0 ? "Right hand IK" : "Left hand IK").AddComponent<TwoBoneConstraint>());
-        Hands[0].Target = models[0].rHand;
-        Hands[1].Target = models[0].lHand;
-
-        Nova = RiderEntity.CreateChild("LevelUpNova").AddComponent(new ParticleEffect { PlayOnAwake = false, Loop = false, Duration = 0.5f });
-        KiteSurfer = RiderEntity.CreateChild("KiteSurfer");
-        KiteSurfer.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        KiteWing = KiteSurfer.CreateChild("Wing").Transform;
-        KiteSurfer.SetActive(false);
-        KiteParticles = RiderEntity.CreateChild("KiteParticles");
-        KiteParticles.SetActive(false);
-
-        Gear = RiderClearingVolumes.AddTo(RiderEntity, Radii[0]);
-
-        Rider = RiderEntity.AddComponent(new PlayerController
-        {
-            playerProgress = Progress,
-            follower = Follower,
-            screenMultiplier = 0.01f,
-            clampValue = 1.75f,
-            scooterTransform = Scooter,
-            scooterParticles = RiderEntity.CreateChild("ScooterParticles"),
-            footParticles = RiderEntity.CreateChild("FootParticles"),
-            kiteSurfer = KiteSurfer,
-            kiteSurfParticles = KiteParticles,
-            kiteWing = KiteWing,
-            scooterModels = models,
-            handConstraints = Hands,
-            scooterAnimator = ScooterAnimator,
-            levelUpNova = Nova,
-            grassDestroyer = Gear.Grass,
+            ScreenMultiplier = 0.01f,
+            LevelHorizontalSpeeds = new[] { 1f, 1f, 1f, 1f },
+            Models = Enumerable.Range(0, 4).Select(i => new ScooterTuning(Radii[i], GrassDebuffs[i], IceDebuffs[i])).ToArray(),
         });
+        Follower = rider.Follower;
+        Follower.Spline = Track;
+        Follower.Follow = following;
+        RiderEntity = rider.Rider;
+        Rider = rider.Controller;
+        Progress = rider.Progress;
+        Scooter = rider.Scooter;
+        ScooterAnimator = Rider.scooterAnimator;
+        Nova = Rider.levelUpNova!;
+        Hands = Rider.handConstraints;
+        KiteSurfer = Rider.kiteSurfer!;
+        KiteParticles = Rider.kiteSurfParticles!;
+        KiteWing = Rider.kiteWing!;
+        Gear = rider.Clearing;
+
+        var cameras = CameraRigsBuilder.Build(Scene, rider);
+        Cameras = cameras.Manager;
+        Rigs = cameras.Rigs.ToArray();
     }
 }

@@ -1,13 +1,10 @@
-using System.Numerics;
 using Tidewake.Engine.Diagnostics;
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Cameras;
+using Tidewake.Game.Composition.Prefabs.Cameras;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class CameraManagerTests
 {
     private const float Frame = 1f / 60f;
@@ -21,7 +18,7 @@ public class CameraManagerTests
     {
         _scene.Log.AddSink(_log);
         _rider = _scene.CreateEntity("Rider");
-        _rider.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
+        _rider.Layer = Layers.Riding;
         var target = _scene.CreateEntity("Target");
         target.AddComponent(new FollowTransform { target = _rider.Transform });
         _rigs = CameraRigsBuilder.Build(_scene, target.Transform, _rider.Transform);

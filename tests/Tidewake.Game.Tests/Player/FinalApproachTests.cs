@@ -5,7 +5,6 @@ using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class FinalApproachTests
 {
     /// <summary>A rider riding the level after the stop guard of the game's first seconds has passed.</summary>
@@ -177,8 +176,8 @@ public class FinalApproachTests
         s.Breaker.sphereCollider.Radius = 3f;
         float t0 = s.Now;
 
-        s.Ui.tapToStart.SetActive(false);
-        s.Ui.upgradePanel.SetActive(false);
+        s.Ui.tapToStart!.SetActive(false);
+        s.Ui.upgradePanel!.SetActive(false);
         int LoadsAsked() => s.Errors.Count(e => e.Contains("level list is empty"));
         int Released() => s.Scene.Store!.GetInt("LevelIndex", 0);
 
@@ -217,12 +216,12 @@ public class FinalApproachTests
 
         s.StepSeconds(readyAt - 0.02f - (s.Now - t0));
         Assert.True(s.Rider.inFinal);
-        Assert.False(s.Ui.tapToStart.ActiveSelf);
+        Assert.False(s.Ui.tapToStart!.ActiveSelf);
         s.StepSeconds(0.04f);
         Assert.False(s.Rider.inFinal);
-        Assert.True(s.Ui.tapToStart.ActiveSelf);
-        Assert.True(s.Ui.upgradePanel.ActiveSelf);
-        Assert.Equal("LEVEL 2", s.Ui._levelText.Text); // the load re-read the raised index
+        Assert.True(s.Ui.tapToStart!.ActiveSelf);
+        Assert.True(s.Ui.upgradePanel!.ActiveSelf);
+        Assert.Equal("LEVEL 2", s.Ui._levelText!.Text); // the load re-read the raised index
         Assert.Equal(1, Released());
         Assert.Equal(1, LoadsAsked());
         Assert.Same(next.levelSpline, s.Follower.Spline);

@@ -1,11 +1,11 @@
 using Tidewake.Engine.Mathematics;
 using Tidewake.Engine.Physics;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Minigames;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection("Game scenes")]
 public sealed class KiteSurfingTests
 {
     private readonly ZoneTestScene _s = new();
@@ -29,6 +29,7 @@ public sealed class KiteSurfingTests
     [Fact]
     public void EnteringSwapsTheScooterForTheKiteSurferWithOneWholeTurn()
     {
+        float height = _s.KiteSurfer.Transform.LocalPosition.Y;
         _enter.OnTriggerEnter(RiderVolume);
 
         Assert.True(_s.Rider.isKiteSurfing);
@@ -38,7 +39,7 @@ public sealed class KiteSurfingTests
         Assert.True(_s.KiteSurfer.ActiveSelf);
         Assert.True(_s.KiteParticles.ActiveSelf);
         var p = _s.KiteSurfer.Transform.LocalPosition;
-        Assert.Equal(new Vector3(0f, 0.1f, -1.377f), p);
+        Assert.Equal(new Vector3(0f, height, -1.377f), p);
         Assert.Equal(new[] { "1" }, _s.LogSink.Infos.Where(l => l is "1" or "2"));
 
         _s.Seconds(0.35f);
@@ -62,7 +63,7 @@ public sealed class KiteSurfingTests
         Assert.False(_s.KiteParticles.ActiveSelf);
         Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
         _s.Step();
-        Assert.Equal("evolve", _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.EvolveClip, _s.ScooterAnimator.CurrentClip);
         Assert.Equal(new[] { "1", "2" }, _s.LogSink.Infos.Where(l => l is "1" or "2"));
     }
 
@@ -109,7 +110,7 @@ public sealed class KiteSurfingTests
         Assert.False(_s.Rider.isKiteSurfing);
         Assert.Equal((int)CameraTypes.DefaultCamera, _s.LiveRole);
         _s.Step();
-        Assert.Equal("evolve", _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.EvolveClip, _s.ScooterAnimator.CurrentClip);
         Assert.Equal(new[] { "2" }, _s.LogSink.Infos.Where(l => l is "1" or "2"));
         Assert.False(_stretch.EnteredOnce);
     }

@@ -4,7 +4,6 @@ using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class ManoeuvreTests
 {
     private static FinaleTestScene Riding()
@@ -23,7 +22,7 @@ public class ManoeuvreTests
         ramp.OnTriggerEnter(s.RiderCollider);
         Assert.True(ramp.HasLaunched);
         Assert.True(s.Rider.isJumping);
-        Assert.Equal(PlayerController.AirborneLayer, s.Rider.Entity.Layer);
+        Assert.Equal(Layers.Airborne, s.Rider.Entity.Layer);
         s.Step();
         Assert.Equal("flip", s.ScooterAnimator.CurrentClip);
         Assert.Null(s.CharacterAnimator.CurrentClip);
@@ -37,7 +36,7 @@ public class ManoeuvreTests
         Assert.True(s.Rider.isJumping);
         s.StepSeconds(0.1f);
         Assert.False(s.Rider.isJumping);
-        Assert.Equal(PlayerController.RidingLayer, s.Rider.Entity.Layer);
+        Assert.Equal(Layers.Riding, s.Rider.Entity.Layer);
         Assert.All(s.Rider.handConstraints, h => Assert.Equal(1f, h.Weight));
     }
 
@@ -71,7 +70,7 @@ public class ManoeuvreTests
         s.StepSeconds(2f);
 
         Assert.True(s.Rider.isJumping); // the level went away with the jump in the air
-        Assert.Equal(PlayerController.AirborneLayer, s.Rider.Entity.Layer);
+        Assert.Equal(Layers.Airborne, s.Rider.Entity.Layer);
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public class ManoeuvreTests
         Assert.Equal(startZ + 7f, s.Rider.targetSplinePoint);
         Assert.True(s.Rider.isDiving);
         Assert.False(s.ScooterAnimator.Enabled);
-        Assert.Equal(PlayerController.AirborneLayer, s.Rider.Entity.Layer);
+        Assert.Equal(Layers.Airborne, s.Rider.Entity.Layer);
 
         s.StepSeconds(0.35f);
         Assert.Equal(-1f, scooter.Position.Y, 4);
@@ -102,7 +101,7 @@ public class ManoeuvreTests
         Assert.False(s.Rider.isDiving);
         Assert.Equal(PlayerController.ScooterRideY, scooter.Position.Y, 4);
         Assert.True(s.ScooterAnimator.Enabled);
-        Assert.Equal(PlayerController.RidingLayer, s.Rider.Entity.Layer);
+        Assert.Equal(Layers.Riding, s.Rider.Entity.Layer);
         Assert.True(s.Rider.Transform.Position.Z >= startZ + 7f);
     }
 
@@ -130,12 +129,12 @@ public class ManoeuvreTests
     {
         using var s = Riding();
         var point = s.Scene.CreateEntity("Dive").AddComponent(new DivePoint { diveRange = 0f });
-        s.Rider.Entity.Layer = PlayerController.AirborneLayer;
+        s.Rider.Entity.Layer = Layers.Airborne;
 
         point.OnTriggerEnter(s.RiderCollider);
         Assert.False(point.HasDived);
 
-        s.Rider.Entity.Layer = PlayerController.RidingLayer;
+        s.Rider.Entity.Layer = Layers.Riding;
         point.OnTriggerEnter(s.RiderCollider);
         s.StepSeconds(0.5f);
         point.OnTriggerEnter(s.RiderCollider);

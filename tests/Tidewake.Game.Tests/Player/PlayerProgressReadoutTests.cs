@@ -1,13 +1,11 @@
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition.Hud;
-using Tidewake.Game.Composition.Rider;
+using Tidewake.Game.Composition.Prefabs.Hud;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
 /// <summary>The rider's progress as the HUD shows it: the built rider beside the built HUD.</summary>
-[Collection(GameSceneCollection.Name)]
 public class PlayerProgressReadoutTests
 {
     private const float Frame = 1f / 60f;
@@ -35,7 +33,7 @@ public class PlayerProgressReadoutTests
         Step(6);
         Assert.Equal("64", _hud.EnergyText.Text);
         Assert.Equal(0.634f / 1.2f, _hud.EnergyFill.FillAmount, 4);
-        Assert.Equal("LVL15", _rider.Controller.levelTM.Text);
+        Assert.Equal("LVL15", _rider.Controller.levelTM!.Text);
         Assert.Empty(_log.Errors);
     }
 
@@ -67,7 +65,7 @@ public class PlayerProgressReadoutTests
         Progress.currentLevel = level;
         Progress.currentExp = exp;
         Progress.UpdateCharacterExp(points);
-        Assert.Equal(text, _rider.Controller.levelTM.Text);
+        Assert.Equal(text, _rider.Controller.levelTM!.Text);
     }
 
     private void Step(int frames = 1)

@@ -3,7 +3,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class PlayerProgressTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class PlayerRidingTests
 {
     [Fact]

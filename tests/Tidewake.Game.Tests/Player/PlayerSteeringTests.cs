@@ -1,9 +1,7 @@
-using System.Numerics;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
 public class PlayerSteeringTests
 {
     [Fact]
@@ -140,7 +138,7 @@ public class PlayerSteeringTests
     [Fact]
     public void A_comfortable_drag_across_a_third_of_the_screen_crosses_the_band_at_the_default_scale()
     {
-        var config = new Tidewake.Game.Composition.Rider.RiderConfig();
+        var config = new Tidewake.Game.Composition.Prefabs.Rider.RiderConfig();
         var rig = new RiderTestRig(horizontalSpeed: config.LevelHorizontalSpeeds[0], screenMultiplier: config.ScreenMultiplier);
         rig.RiderEntity.Transform.LocalPosition = new Vector3(-1.75f, 0f, -2.89f);
         rig.Press();

@@ -1,12 +1,10 @@
-using System.Numerics;
-using Tidewake.Game.Composition.Cameras;
-using Tidewake.Game.Composition.Rider;
-using Tidewake.Engine.Scenes;
+using Tidewake.Game.Composition.Prefabs.Cameras;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Engine.Splines;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class RiderAllocationTests
 {
     [Fact]

@@ -1,20 +1,12 @@
-using System.Numerics;
-using Tidewake.Engine.Animation;
 using Tidewake.Engine.Diagnostics;
-using Tidewake.Engine.Effects;
-using Tidewake.Engine.Interface;
-using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
 using Tidewake.Engine.Splines;
-using Tidewake.Game.Boss;
-using Tidewake.Game.Minigames;
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 
 namespace Tidewake.Game.Tests.Player;
 
 /// <summary>
-/// A small rider on a straight track along +Z: follower root, rider entity with its controller and
-/// progress, a scooter, the two trail effects and a kite wing. Feeds the pointer one frame at a time.
+/// The game's rider on a straight track along +Z. Feeds the pointer one frame at a time.
 /// </summary>
 internal sealed class RiderTestRig
 {
@@ -30,56 +22,22 @@ internal sealed class RiderTestRig
         Track = Scene.CreateEntity("Track").AddComponent<TrackSpline>();
         Track.SetPoints(new[] { Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(0f, 0f, 100f) });
 
-        var root = Scene.CreateEntity("RiderFollower");
-        Follower = root.AddComponent(new SplineFollower { Follow = following, FollowSpeed = 7f });
+        // The real rider, with one steering speed for every level.
+        var rider = RiderBuilder.Build(Scene, new RiderConfig
+        {
+            ScreenMultiplier = screenMultiplier,
+            LevelHorizontalSpeeds = new[] { horizontalSpeed, horizontalSpeed, horizontalSpeed, horizontalSpeed },
+        });
+        Follower = rider.Follower;
         Follower.Spline = Track;
-
-        RiderEntity = root.CreateChild("Rider");
-        RiderEntity.Layer = Tidewake.Game.Composition.Rider.RiderBuilder.RidingLayer;
-        RiderEntity.Transform.LocalPosition = new Vector3(0f, 0f, -2.89f);
-
-        Progress = RiderEntity.AddComponent(new PlayerProgress
-        {
-            currentEnergy = 1f,
-            maxEnergy = 1f,
-            levelComponents =
-            {
-                new LevelComponents(horizontalSpeed), new LevelComponents(horizontalSpeed),
-                new LevelComponents(horizontalSpeed), new LevelComponents(horizontalSpeed),
-            },
-        });
-
-        Scooter = RiderEntity.CreateChild("Scooter").Transform;
-        Scooter.LocalEulerAngles = PlayerController.StraightScooterEuler;
-        ScooterParticles = RiderEntity.CreateChild("ScooterParticles");
-        ScooterParticles.AddComponent<ParticleEffect>();
-        FootParticles = RiderEntity.CreateChild("FootParticles");
-        FootParticles.AddComponent<ParticleEffect>();
-        KiteWing = RiderEntity.CreateChild("KiteWing").Transform;
-
-        var model = Scooter.Entity.CreateChild("Model0");
-        var record = new ScooterModels
-        {
-            model = model,
-            rHand = model.CreateChild("rHand").Transform,
-            lHand = model.CreateChild("lHand").Transform,
-            grassDestroyerRadius = 0.6f,
-            grassDebuff = 2f,
-            iceDebuff = 3f,
-        };
-
-        Rider = RiderEntity.AddComponent(new PlayerController
-        {
-            playerProgress = Progress,
-            follower = Follower,
-            screenMultiplier = screenMultiplier,
-            clampValue = 1.75f,
-            scooterTransform = Scooter,
-            scooterParticles = ScooterParticles,
-            footParticles = FootParticles,
-            kiteWing = KiteWing,
-            scooterModels = { record },
-        });
+        Follower.Follow = following;
+        RiderEntity = rider.Rider;
+        Rider = rider.Controller;
+        Progress = rider.Progress;
+        Scooter = rider.Scooter;
+        ScooterParticles = Rider.scooterParticles;
+        FootParticles = Rider.footParticles;
+        KiteWing = Rider.kiteWing!;
     }
 
     public Scene Scene { get; }

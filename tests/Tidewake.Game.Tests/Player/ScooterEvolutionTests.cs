@@ -1,9 +1,9 @@
+using Tidewake.Game.Composition.Prefabs.Rider;
 using Tidewake.Game.Player;
 using Tidewake.Game.Tests.Minigames;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection("Game scenes")]
 public sealed class ScooterEvolutionTests
 {
     private readonly ZoneTestScene _s = new();
@@ -20,7 +20,7 @@ public sealed class ScooterEvolutionTests
     {
         Rider.ChangeScooter(from);
         _s.Seconds(0.6f);
-        Assert.Equal("idle", _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.ScooterRestClip, _s.ScooterAnimator.CurrentClip);
         var models = Rider.scooterModels;
         var scale = models[to].model!.Transform.LocalScale;
 
@@ -31,12 +31,12 @@ public sealed class ScooterEvolutionTests
         Assert.NotSame(models[to], Rider.currentScooter);
         Assert.Same(models[to].rHand, _s.Hands[0].Target);
         Assert.Same(models[to].lHand, _s.Hands[1].Target);
-        Assert.Equal(ZoneTestScene.Radii[to], _s.Grass._collider.Radius);
+        Assert.Equal(ZoneTestScene.Radii[to], _s.Grass._collider!.Radius);
         Assert.True(Rider.evolving);
         Assert.True(_s.Nova.IsEmitting);
 
         _s.Step();
-        Assert.Equal(PlayerController.EvolveTrigger, _s.ScooterAnimator.CurrentClip);
+        Assert.Equal(RiderAnimations.EvolveClip, _s.ScooterAnimator.CurrentClip);
 
         // Six frames of 1/60 s make the first 0.1 s leg: the top of the pulse.
         _s.Step(5);

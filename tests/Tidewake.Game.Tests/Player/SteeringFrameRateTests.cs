@@ -5,7 +5,6 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Player;
 
 /// <summary>The same drag or hold steers the same at any frame rate, and exactly as tuned at 60 FPS.</summary>
-[Collection(GameSceneCollection.Name)]
 public class SteeringFrameRateTests
 {
     public static TheoryData<int> Rates => new() { 30, 60, 144 };

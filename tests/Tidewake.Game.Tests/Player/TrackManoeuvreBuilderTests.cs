@@ -1,13 +1,11 @@
 using Tidewake.Engine.Physics;
-using Tidewake.Engine.Scenes;
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Player;
-using Tidewake.Game.Tests.Boss;
 
 namespace Tidewake.Game.Tests.Player;
 
-[Collection(FinaleSceneCollection.Name)]
 public class TrackManoeuvreBuilderTests
 {
     private static Entity BuildLevel(string objects, float trackLength = 70f) =>

@@ -1,7 +1,8 @@
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Boss;
-using Tidewake.Game.Composition.Voxels;
+using Tidewake.Game.Composition.Prefabs.Boss;
+using Tidewake.Game.Composition.Readers.Bosses;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Levels;
 
@@ -68,7 +69,7 @@ public sealed class BossHitColoursTests
     public void AFinaleBossCarriesItsColoursCountedWhileItWasPrepared()
     {
         string sidecar = Path.Combine(RepositoryContent.Folder, "bosses", "crab.boss.json");
-        var template = Tidewake.Game.Composition.Finale.FinaleBossTemplates.Load(sidecar);
+        var template = Tidewake.Game.Composition.Prefabs.Finale.FinaleBossTemplates.Load(sidecar);
         var counted = BossHitColours.Count(template);
         var palette = template.GetComponent<BossHitPalette>()!;
         Assert.Equal(counted.Select(c => (c.color, c.count)), palette.colors.Select(c => (c.color, c.count)));

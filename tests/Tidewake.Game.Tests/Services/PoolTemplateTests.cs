@@ -1,6 +1,7 @@
+using Tidewake.Game.Minigames;
 using Tidewake.Engine.Effects;
 using Tidewake.Engine.Interface;
-using Tidewake.Game.Composition.Pool;
+using Tidewake.Game.Composition.Prefabs.Pooled;
 using Tidewake.Game.Services;
 using Tidewake.Game.Tests.Level;
 
@@ -46,6 +47,57 @@ public class PoolTemplateTests
         Assert.Equal(UiFillMethod.Horizontal, bar.GetChild(2).Entity.GetComponent<UiImage>()!.FillMethod);
         Assert.Equal("%25", bar.GetChild(3).Entity.GetComponent<UiText>()!.Text);
         Assert.Empty(s.ErrorsFrom("UIManager"));
+    }
+
+    /// <summary>
+    /// Stood where a zone stands it, the panel must read the right way up and round from the zone's
+    /// camera all the way in, as the rider closes on it: not mirrored, not upside down, not edge-on,
+    /// and above the rider's head.
+    /// </summary>
+    [Theory]
+    [InlineData("GrassUI", 10f, "Grass")]
+    [InlineData("IceUI", 6f, "Ice")]
+    [InlineData("TrashUI", 8f, "Ice")]
+    public void The_progress_markers_read_upright_and_unmirrored_from_their_zones_camera(string entry, float ahead, string framingName)
+    {
+        var (_, pool) = Built();
+        var marker = pool.Get(entry)!;
+        marker.Transform.Position = new Vector3(0f, ClearingRun.MarkerHeight, ahead);
+        marker.Transform.EulerAngles = ClearingRun.MarkerEuler;
+        var config = new Tidewake.Game.Composition.Prefabs.Cameras.CameraConfig();
+        var framing = framingName == "Grass" ? config.Grass : config.Ice;
+        var look = Engine.Mathematics.MathUtil.LookRotation(framing.LookOffset - framing.FollowOffset);
+        var right = Vector3.Transform(Vector3.UnitX, look);
+        var up = Vector3.Transform(Vector3.UnitY, look);
+        var forward = Vector3.Transform(Vector3.UnitZ, look);
+        var toWorld = marker.Transform.GetChild(0).LocalToWorld;
+        var half = ProgressMarkerTemplate.Size * 0.5f;
+        // The rider rides under it: no corner comes down to head height, so it never hides the rider.
+        foreach (var corner in new[] { new Vector3(-half.X, -half.Y, 0f), new Vector3(half.X, -half.Y, 0f), new Vector3(-half.X, half.Y, 0f) })
+            Assert.True(Vector3.Transform(corner, toWorld).Y > 2f, $"a corner of the panel is {Vector3.Transform(corner, toWorld).Y} m above the water");
+
+        foreach (float travelled in new[] { 0f, ahead * 0.5f, ahead - 1f })
+        {
+            var eye = framing.FollowOffset + new Vector3(0f, 0f, travelled);
+            Vector2 Screen(Vector3 canvasPoint)
+            {
+                var v = Vector3.Transform(canvasPoint, toWorld) - eye;
+                return new Vector2(Vector3.Dot(v, right), Vector3.Dot(v, up)) / Vector3.Dot(v, forward);
+            }
+            var topLeft = Screen(new Vector3(-half.X, half.Y, 0f));
+            var topRight = Screen(new Vector3(half.X, half.Y, 0f));
+            var bottomLeft = Screen(new Vector3(-half.X, -half.Y, 0f));
+            // Read as printed, top-left to top-right to bottom-left turns clockwise on screen; a mirror turns it the other way.
+            var across = topRight - topLeft;
+            var down = bottomLeft - topLeft;
+            Assert.True(across.X * down.Y - across.Y * down.X < 0f, $"the panel reads mirrored {travelled} m in");
+            Assert.True(topLeft.Y > bottomLeft.Y, $"the panel stands upside down {travelled} m in");
+
+            var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, toWorld));
+            var toCentre = Vector3.Normalize(Vector3.Transform(Vector3.Zero, toWorld) - eye);
+            float facing = MathF.Abs(Vector3.Dot(normal, toCentre));
+            Assert.True(facing > 0.5f, $"the panel is seen almost edge-on {travelled} m in: cosine {facing}");
+        }
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Tidewake.Game.Track;
 namespace Tidewake.Game.Tests.Track;
 
 // The managers are singletons: these scenes must not run beside each other.
-[Collection(TrackScene.Collection)]
 public class GateTests
 {
     private static readonly Vector3 RiderAt = new(0f, 0f, 17f);

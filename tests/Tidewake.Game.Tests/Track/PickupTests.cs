@@ -3,7 +3,6 @@ using Tidewake.Game.Track;
 namespace Tidewake.Game.Tests.Track;
 
 // The managers are singletons: these scenes must not run beside each other.
-[Collection(TrackScene.Collection)]
 public class PickupTests
 {
     private static (TrackScene Game, Money Coin) CoinScene(int income = 10)

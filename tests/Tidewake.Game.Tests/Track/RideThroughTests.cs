@@ -4,7 +4,6 @@ using Tidewake.Game.Track;
 namespace Tidewake.Game.Tests.Track;
 
 /// <summary>The rider's body driven down a built level, with contacts from the physics world.</summary>
-[Collection(TrackScene.Collection)]
 public class RideThroughTests
 {
     [Fact]

@@ -1,8 +1,8 @@
 using Tidewake.Engine.Graphics;
-using Tidewake.Engine.Interface;
 using Tidewake.Engine.Physics;
-using Tidewake.Game.Composition;
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Readers;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 using Tidewake.Game.Track;
 
 namespace Tidewake.Game.Tests.Track;

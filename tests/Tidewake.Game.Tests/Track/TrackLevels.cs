@@ -1,4 +1,5 @@
-using Tidewake.Game.Composition.Levels;
+using Tidewake.Game.Composition.Prefabs.Levels;
+using Tidewake.Game.Composition.Readers.Levels;
 
 namespace Tidewake.Game.Tests.Track;
 

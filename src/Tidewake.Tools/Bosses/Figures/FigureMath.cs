@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidewake.Game.Composition.Voxels;
 
 namespace Tidewake.Tools.Bosses.Figures;
 

@@ -1,9 +1,0 @@
-namespace Tidewake.Game.Composition.Finale;
-
-/// <summary>What <see cref="FinaleBuilder"/> put into the scene.</summary>
-public sealed record FinaleBuild(
-    Entity Root,
-    FinalPart FinalPart,
-    FinalDestroyer Sweep,
-    Entity Stopper,
-    IReadOnlyList<RampProperties> Ramps);

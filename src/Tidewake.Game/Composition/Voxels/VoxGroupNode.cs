@@ -1,4 +1,0 @@
-namespace Tidewake.Game.Composition.Voxels;
-
-/// <summary>A group node (nGRP): the transform nodes under it.</summary>
-public sealed record VoxGroupNode(int Id, int Offset, IReadOnlyList<int> Children) : VoxNode(Id, Offset);

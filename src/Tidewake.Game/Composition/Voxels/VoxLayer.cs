@@ -1,4 +1,0 @@
-namespace Tidewake.Game.Composition.Voxels;
-
-/// <summary>A layer of the editor's scene (LAYR chunk): nodes on a hidden layer are left out.</summary>
-public sealed record VoxLayer(int Id, string Name, bool Hidden);
