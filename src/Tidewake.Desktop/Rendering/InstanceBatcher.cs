@@ -53,6 +53,8 @@ public sealed class InstanceBatcher
         int gathered = 0;
         foreach (var renderer in renderers)
         {
+            // A subtree destroyed over several frames keeps its renderers registered until their turn.
+            if (renderer.IsDestroyed) continue;
             var mesh = renderer.Mesh;
             var material = renderer.Material;
             if (mesh == null || material == null || mesh.VertexCount == 0 || mesh.Indices.Length < 3 ||

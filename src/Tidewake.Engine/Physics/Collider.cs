@@ -95,6 +95,12 @@ public abstract class Collider : Component
     /// </summary>
     public virtual void PrepareShape() { }
 
+    /// <summary>Makes the record the physics world keeps for this collider ahead of its first enable; safe on a loader thread for a copy not yet in a scene.</summary>
+    internal void PrepareRuntime()
+    {
+        if (Runtime == null || !ReferenceEquals(Runtime.Owner, this)) Runtime = new ColliderState(this);
+    }
+
     protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);

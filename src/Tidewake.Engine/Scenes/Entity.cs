@@ -128,8 +128,10 @@ public sealed class Entity
     {
         var found = entity.GetComponent<T>();
         if (found != null) return found;
-        foreach (var child in entity.Transform.Children)
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Entity._destroyed || (!includeInactive && !child.Entity._activeSelf)) continue;
             found = FindInChildren<T>(child.Entity, includeInactive);
             if (found != null) return found;
@@ -153,10 +155,13 @@ public sealed class Entity
     private static void CollectInChildren<T>(Entity entity, List<T> results, bool includeInactive) where T : class
     {
         entity.GetComponents(results);
-        foreach (var child in entity.Transform.Children)
+        // By index: a foreach over the read-only view boxes an enumerator per entity walked.
+        var children = entity.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.Entity._destroyed || (!includeInactive && !child.Entity._activeSelf)) continue;
-            CollectInChildren(child.Entity, results, includeInactive);
+            var child = children[i].Entity;
+            if (child._destroyed || (!includeInactive && !child._activeSelf)) continue;
+            CollectInChildren(child, results, includeInactive);
         }
     }
 
@@ -173,8 +178,9 @@ public sealed class Entity
     /// <summary>A direct child by name, or null.</summary>
     public Entity? FindChild(string name)
     {
-        foreach (var child in Transform.Children)
-            if (child.Entity.Name == name && !child.Entity._destroyed) return child.Entity;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Entity.Name == name && !children[i].Entity._destroyed) return children[i].Entity;
         return null;
     }
 
@@ -182,9 +188,10 @@ public sealed class Entity
     public Entity? FindInDescendants(string name)
     {
         if (Name == name && !_destroyed) return this;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Entity.FindInDescendants(name);
+            var found = children[i].Entity.FindInDescendants(name);
             if (found != null) return found;
         }
         return null;
@@ -195,7 +202,8 @@ public sealed class Entity
         _destroyed = true;
         _activeInHierarchy = false;
         foreach (var c in _components) c.MarkedDestroyed = true;
-        foreach (var child in Transform.Children) child.Entity.MarkDestroyedRecursive();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Entity.MarkDestroyedRecursive();
     }
 
     internal void SetActiveSelfDirect(bool active)

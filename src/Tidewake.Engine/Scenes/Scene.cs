@@ -28,6 +28,13 @@ public sealed class Scene
     private List<Component> _startBatch = new();
     private readonly List<Entity> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    // Subtrees destroyed with DestroyOverFrames: roots asked for this frame, then what is left to
+    // tear down, in the order a plain destroy would have gone (an entity's components, then its
+    // children, depth first).
+    private readonly List<Entity> _spreadQueue = new();
+    private readonly Queue<Entity> _spreadRoots = new();
+    private readonly Stack<Entity> _spreadLeft = new();
+    private readonly List<Component> _spreadComponents = new();
     private long _nextCreationId = 1;
     private bool _listsNeedCompaction;
     private bool _unloaded;
@@ -142,10 +149,11 @@ public sealed class Scene
     /// </summary>
     public void Unload()
     {
+        FlushDestroyed(spreadBudget: int.MaxValue);
         for (int pass = 0; pass < 8 && _roots.Count > 0; pass++)
         {
             foreach (var root in _roots.ToArray()) Destroy(root);
-            FlushDestroyed();
+            FlushDestroyed(spreadBudget: int.MaxValue);
         }
         Routines.Clear();
         // A mixer handed on to the next scene must not stay paused with this one.
@@ -201,7 +209,12 @@ public sealed class Scene
         CheckTemplate(template);
         var copy = TemplateCloner.CopyDetached(template, null, out var components);
         foreach (var c in components)
-            if (c is Collider collider) collider.PrepareShape();
+            if (c is Collider collider)
+            {
+                collider.PrepareShape();
+                // Its physics record too, so that showing a part of a thousand pieces allocates little.
+                collider.PrepareRuntime();
+            }
         return new PreparedInstance(this, copy, components);
     }
 
@@ -252,6 +265,27 @@ public sealed class Scene
         entity.MarkDestroyedRecursive();
         _destroyQueue.Add(entity);
     }
+
+    /// <summary>
+    /// Destroys a large subtree without a long frame: like <see cref="Destroy(Entity?)"/> it is out
+    /// of play at once (destroyed, so no calls, contacts or drawing reach it) and leaves the tree at
+    /// the end of the frame, but the disable and destroy calls of what it holds come over this and
+    /// the next frames, at most <see cref="SpreadTeardownPerFrame"/> entities a frame, in the order
+    /// a plain destroy gives them.
+    /// </summary>
+    public void DestroyOverFrames(Entity? entity)
+    {
+        if (entity == null || entity.IsDestroyed) return;
+        if (entity.Scene != this) throw new InvalidOperationException($"'{entity.Name}' is not in this scene.");
+        entity.MarkDestroyedRecursive();
+        _spreadQueue.Add(entity);
+    }
+
+    /// <summary>How many entities of subtrees given to <see cref="DestroyOverFrames"/> are torn down per frame.</summary>
+    public int SpreadTeardownPerFrame { get; set; } = 2000;
+
+    /// <summary>True while subtrees given to <see cref="DestroyOverFrames"/> still await their destroy calls.</summary>
+    public bool SpreadTeardownPending => _spreadQueue.Count > 0 || _spreadLeft.Count > 0 || _spreadRoots.Count > 0;
 
     public void Destroy(Component? component)
     {
@@ -409,33 +443,71 @@ public sealed class Scene
 
     private void Activate(Entity entity)
     {
-        // Copy: an Awake may add components or children.
-        var components = entity.Components.ToArray();
-        foreach (var c in components)
+        // Copy: an Awake may add components or children. Pooled copies: a part of a thousand
+        // pieces shown at once would otherwise make two arrays a piece.
+        var components = Copy(entity.Components, out int componentCount);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!entity.ActiveInHierarchy) return;
-            WakeAndEnable(c);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (!entity.ActiveInHierarchy) return;
+                WakeAndEnable(c);
+            }
         }
-        var children = entity.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed && child.Parent == entity.Transform) Activate(child.Entity);
+        finally { Return(components, componentCount); }
+        var children = Copy(entity.Transform.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                var child = children[i];
+                if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed && child.Parent == entity.Transform) Activate(child.Entity);
+            }
+        }
+        finally { Return(children, childCount); }
     }
 
     private void Deactivate(Entity entity)
     {
-        var components = entity.Components.ToArray();
-        foreach (var c in components)
+        var components = Copy(entity.Components, out int componentCount);
+        try
         {
-            Routines.HostDeactivated(c);
-            // A destroyed component gets its disable call when it leaves, not now.
-            if (!c.EnableDelivered || c.IsDestroyed) continue;
-            c.EnableDelivered = false;
-            Call(c, LifecycleCall.OnDisable);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                Routines.HostDeactivated(c);
+                // A destroyed component gets its disable call when it leaves, not now.
+                if (!c.EnableDelivered || c.IsDestroyed) continue;
+                c.EnableDelivered = false;
+                Call(c, LifecycleCall.OnDisable);
+            }
         }
-        var children = entity.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed) Deactivate(child.Entity);
+        finally { Return(components, componentCount); }
+        var children = Copy(entity.Transform.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                if (children[i].Entity.ActiveSelf && !children[i].Entity.IsDestroyed) Deactivate(children[i].Entity);
+        }
+        finally { Return(children, childCount); }
+    }
+
+    private static T[] Copy<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return Array.Empty<T>();
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count) where T : class
+    {
+        if (copy.Length == 0) return;
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     private void WakeAndEnable(Component c)
@@ -517,11 +589,25 @@ public sealed class Scene
         _pendingLateUpdatables.Clear();
     }
 
-    private void FlushDestroyed()
+    private void FlushDestroyed() => FlushDestroyed(SpreadTeardownPerFrame);
+
+    private void FlushDestroyed(int spreadBudget)
     {
         // OnDestroy handlers may destroy more, entities or components; keep going until both are empty.
-        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0 || _spreadQueue.Count > 0 ||
+               (spreadBudget > 0 && (_spreadLeft.Count > 0 || _spreadRoots.Count > 0)))
         {
+            // Spread subtrees leave the tree first, so that an ancestor destroyed at once does not
+            // tear them down a second time.
+            for (int i = 0; i < _spreadQueue.Count; i++)
+            {
+                var entity = _spreadQueue[i];
+                if (entity.Transform.Parent != null) entity.Transform.DetachFromParentDirect();
+                else _roots.Remove(entity);
+                _spreadRoots.Enqueue(entity);
+            }
+            _spreadQueue.Clear();
+
             for (int i = 0; i < _componentDestroyQueue.Count; i++)
             {
                 var c = _componentDestroyQueue[i];
@@ -540,6 +626,7 @@ public sealed class Scene
                 _listsNeedCompaction = true;
             }
             _destroyQueue.Clear();
+            spreadBudget = TearDownSpread(spreadBudget);
         }
 
         if (_listsNeedCompaction)
@@ -551,11 +638,44 @@ public sealed class Scene
         }
     }
 
+    private int TearDownSpread(int budget)
+    {
+        while (budget > 0)
+        {
+            if (_spreadLeft.Count == 0)
+            {
+                if (_spreadRoots.Count == 0) break;
+                _spreadLeft.Push(_spreadRoots.Dequeue());
+            }
+            var entity = _spreadLeft.Pop();
+            budget--;
+            EntityCount--;
+            _listsNeedCompaction = true;
+            // Copied: a handler may add or remove components.
+            _spreadComponents.AddRange(entity.Components);
+            for (int i = 0; i < _spreadComponents.Count; i++) TearDown(_spreadComponents[i]);
+            _spreadComponents.Clear();
+            var children = entity.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--) _spreadLeft.Push(children[i].Entity);
+        }
+        return budget;
+    }
+
     private void TearDownTree(Entity entity)
     {
         EntityCount--;
-        foreach (var c in entity.Components.ToArray()) TearDown(c);
-        foreach (var child in entity.Transform.Children.ToArray()) TearDownTree(child.Entity);
+        var components = Copy(entity.Components, out int componentCount);
+        try
+        {
+            for (int i = 0; i < componentCount; i++) TearDown(components[i]);
+        }
+        finally { Return(components, componentCount); }
+        var children = Copy(entity.Transform.Children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++) TearDownTree(children[i].Entity);
+        }
+        finally { Return(children, childCount); }
     }
 
     private void TearDown(Component c)

@@ -137,7 +137,8 @@ public partial class FinalPart : Component, ITriggerHandler
     {
         Scene.Assets?.Release(_onCompleted);
         _onCompleted = default;
-        if (Entity.Exists(bossEntity)) Scene.Destroy(bossEntity);
+        // Some twenty thousand pieces: torn down over a few frames, out of play at once.
+        if (Entity.Exists(bossEntity)) Scene.DestroyOverFrames(bossEntity);
     }
 
     /// <summary>The approach trigger: the rider's first arrival in a run starts the final approach.</summary>

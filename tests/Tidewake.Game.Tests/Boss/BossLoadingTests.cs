@@ -1,4 +1,6 @@
 using Tidewake.Engine.Assets;
+using Tidewake.Engine.Graphics;
+using Tidewake.Engine.Scenes;
 using Tidewake.Game.Boss;
 
 namespace Tidewake.Game.Tests.Boss;
@@ -106,6 +108,36 @@ public class BossLoadingTests
         Assert.Equal(new[] { "second.boss.json", "third.boss.json", "first.boss.json" }, s.BossesRead);
         Assert.Equal(6, s.Final.currentBossIndex);
         Assert.Same(third, s.Final.currentBoss);
+    }
+
+    [Fact]
+    public void A_released_boss_is_out_of_play_at_once_and_leaves_the_same_scene_as_destroying_it_whole()
+    {
+        using var s = new FinaleTestScene();
+        int before = s.Scene.EntityCount;
+        s.Final.SpawnBoss(4);
+        var first = s.DeliverBoss()!;
+        var renderers = first.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        s.Scene.SpreadTeardownPerFrame = 3;
+
+        s.Final.SpawnBoss(5);
+        Assert.All(renderers, r => Assert.False(r.IsActiveAndEnabled));
+        Assert.False(s.Final.BossInPlay);
+        var second = s.DeliverBoss()!;
+        for (int i = 0; i < 1000 && s.Scene.SpreadTeardownPending; i++) s.Scene.Step(FinaleTestScene.Frame);
+
+        Assert.False(s.Scene.SpreadTeardownPending);
+        Assert.Equal(before + CountTree(second.Entity), s.Scene.EntityCount);
+        var live = RenderRegistry.Of(s.Scene).Renderers.ToArray();
+        Assert.DoesNotContain(live, r => renderers.Contains(r));
+        Assert.All(live, r => Assert.False(r.IsDestroyed));
+    }
+
+    private static int CountTree(Entity entity)
+    {
+        int n = 1;
+        foreach (var child in entity.Transform.Children) n += CountTree(child.Entity);
+        return n;
     }
 
     [Fact]
