@@ -104,10 +104,11 @@ public class FinaleContentTests
     public void The_breaker_sits_on_its_own_child_of_the_rider_off_the_riders_layer()
     {
         var scene = new Scene();
-        var rider = scene.CreateEntity("Rider");
-        rider.Layer = 10;
-        var breaker = BossBreakerBuilder.AddTo(rider, null);
+        var build = Tidewake.Game.Composition.Prefabs.Rider.RiderBuilder.Build(scene);
+        var rider = build.Rider;
+        var breaker = build.VoxelDestroyer;
 
+        Assert.Equal(10, rider.Layer);
         Assert.NotSame(rider, breaker.Entity);
         Assert.Same(rider.Transform, breaker.Transform.Parent);
         Assert.NotEqual(10, breaker.Entity.Layer);
