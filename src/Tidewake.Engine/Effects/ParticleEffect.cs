@@ -67,6 +67,9 @@ public sealed class ParticleEffect : Component, IUpdatable
     private float _rateCarry;
     private List<ParticleEffect>? _family;
 
+    // The effect the buffers were made for: a copy shares its template's until it makes its own.
+    private ParticleEffect? _buffersOwner;
+
     /// <summary>Every enabled, active effect of a scene, for the front end.</summary>
     public static IReadOnlyList<ParticleEffect> In(Scene scene) => ComponentRegistry<ParticleEffect>.In(scene);
 
@@ -101,6 +104,26 @@ public sealed class ParticleEffect : Component, IUpdatable
         for (int i = 0; i < family.Count; i++) family[i].PlaySelf();
     }
 
+    /// <summary>
+    /// Makes this effect's buffers now (room for its particles and for the effects below it), so
+    /// that a pooled effect's first play allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_emitting) return;
+        int capacity = Math.Max(0, MaxParticles);
+        bool own = ReferenceEquals(_buffersOwner, this);
+        if (!own || _particles == null || _particles.Length != capacity)
+        {
+            _particles = new Particle[capacity];
+            _alive = 0;
+        }
+        int below = Entity.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count;
+        if (!own || _family == null) _family = new List<ParticleEffect>(below);
+        else if (_family.Capacity < below) _family.Capacity = below;
+        _buffersOwner = this;
+    }
+
     /// <summary>Stops emitting; particles alive finish their lives.</summary>
     public void Stop()
     {
@@ -119,9 +142,12 @@ public sealed class ParticleEffect : Component, IUpdatable
 
     protected internal override void Awake()
     {
-        // A copy of a playing effect starts afresh, with its own buffer.
-        _particles = null;
-        _family = null;
+        // A copy of a playing effect starts afresh, with its own buffer (kept if prepared for it).
+        if (!ReferenceEquals(_buffersOwner, this))
+        {
+            _particles = null;
+            _family = null;
+        }
         _alive = 0;
         _emitting = false;
     }
@@ -157,6 +183,7 @@ public sealed class ParticleEffect : Component, IUpdatable
             if (_particles != null) Array.Copy(_particles, fresh, keep);
             _particles = fresh;
             _alive = keep;
+            _buffersOwner = this;
         }
         _emitting = true;
         _time = 0f;

@@ -18,6 +18,9 @@ internal sealed class BodyState
     /// <summary>Colliders (solid or not) that move with this body; the solid ones make its shape.</summary>
     public readonly List<ColliderState> Colliders = new();
 
+    /// <summary>The collider each of the simulated body's shapes was made for, in shape order; empty when some collider made several.</summary>
+    public readonly List<ColliderState> ShapeSources = new();
+
     public TransformHook? Hook;
 
     public bool ShapesDirty = true;

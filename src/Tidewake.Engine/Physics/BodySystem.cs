@@ -358,7 +358,8 @@ internal sealed class BodySystem
         Matrix4x4.Invert(b.Owner.Transform.LocalToWorld, out var toBody);
         foreach (var c in b.Colliders)
         {
-            if (ReferenceEquals(c.Owner.Transform, b.Owner.Transform)) continue;
+            // Only the colliders that make the shape count; a trigger child never had its place recorded.
+            if (!MakesShape(c) || ReferenceEquals(c.Owner.Transform, b.Owner.Transform)) continue;
             var relative = c.Owner.Transform.LocalToWorld * toBody;
             if (!Near(relative, c.BodyRelative)) return true;
         }
@@ -383,20 +384,78 @@ internal sealed class BodySystem
         var position = t.Position;
         var rotation = t.Rotation;
         Matrix4x4.Invert(t.LocalToWorld, out var toBody);
+        if (TryRefit(b, position, rotation, toBody))
+        {
+            ApplyMass(b);
+            Reshaped(jb);
+            return;
+        }
         _shapeBuffer.Clear();
+        var sources = b.ShapeSources;
+        sources.Clear();
+        bool onePerCollider = true;
         foreach (var c in b.Colliders)
         {
-            if (!c.Registered || c.Owner.IsTrigger || c.Owner.IsDestroyed) continue;
+            if (!MakesShape(c)) continue;
             c.BodyRelative = c.Owner.Transform.LocalToWorld * toBody;
             int first = _shapeBuffer.Count;
             JitterShapes.Append(_contacts.CurrentShape(c), position, rotation, false, _shapeBuffer);
             for (int i = first; i < _shapeBuffer.Count; i++) _layerFilter.Record(_shapeBuffer[i], c);
+            if (_shapeBuffer.Count - first == 1) sources.Add(c);
+            else onePerCollider = false;
         }
+        if (!onePerCollider) sources.Clear();
         ForgetShapes(jb);
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (_shapeBuffer.Count > 0) jb.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        AddBufferedShapes(jb);
         _shapeBuffer.Clear();
         ApplyMass(b);
+        Reshaped(jb);
+    }
+
+    /// <summary>
+    /// Contacts found on the old shape no longer hold (a shrunk item would rest on them in the air),
+    /// and a resting body would sleep on in it: what touched it wakes too, to see the change.
+    /// </summary>
+    private static void Reshaped(JRigidBody jb)
+    {
+        WakeConnections(jb);
+        jb.ClearContactCache();
+        if (jb.MotionType == MotionType.Dynamic && !jb.IsActive) jb.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// The same colliders, each still one shape of the same kind (a trash item shrinking into a
+    /// wall): the shapes are fitted where they stand instead of made again.
+    /// </summary>
+    private bool TryRefit(BodyState b, Vector3 position, Quaternion rotation, in Matrix4x4 toBody)
+    {
+        var jb = b.Body!;
+        var sources = b.ShapeSources;
+        if (sources.Count == 0 || sources.Count != jb.Shapes.Count) return false;
+        int n = 0;
+        foreach (var c in b.Colliders)
+        {
+            if (!MakesShape(c)) continue;
+            if (n >= sources.Count || !ReferenceEquals(sources[n], c)) return false;
+            n++;
+        }
+        if (n != sources.Count) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = sources[i];
+            if (!JitterShapes.TryRefit(_contacts.CurrentShape(c), position, rotation, jb.Shapes[i])) return false;
+            c.BodyRelative = c.Owner.Transform.LocalToWorld * toBody;
+        }
+        return true;
+    }
+
+    private static bool MakesShape(ColliderState c) => c.Registered && !c.Owner.IsTrigger && !c.Owner.IsDestroyed;
+
+    /// <summary>One at a time: the list overload walks an interface and allocates its enumerator.</summary>
+    private void AddBufferedShapes(JRigidBody jb)
+    {
+        for (int i = 0; i < _shapeBuffer.Count; i++) jb.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
     }
 
     private static void ApplyMass(BodyState b)
@@ -502,7 +561,7 @@ internal sealed class BodySystem
             JitterShapes.Append(_contacts.CurrentShape(s), Vector3.Zero, Quaternion.Identity, true, _shapeBuffer);
             var jb = proxy.Body;
             if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-            if (_shapeBuffer.Count > 0) jb.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+            AddBufferedShapes(jb);
             _shapeBuffer.Clear();
         }
     }
@@ -532,9 +591,14 @@ internal sealed class BodySystem
     /// <summary>Removes a body, first waking what touched it so that nothing is left resting on air.</summary>
     private void RemoveFromWorld(JRigidBody body)
     {
+        WakeConnections(body);
+        _world!.Remove(body);
+    }
+
+    private static void WakeConnections(JRigidBody body)
+    {
         var connections = body.Connections;
         for (int i = 0; i < connections.Count; i++)
-            if (connections[i].MotionType == MotionType.Dynamic) connections[i].SetActivationState(true);
-        _world!.Remove(body);
+            if (connections[i].MotionType == MotionType.Dynamic && !connections[i].IsActive) connections[i].SetActivationState(true);
     }
 }

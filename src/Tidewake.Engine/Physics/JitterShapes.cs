@@ -55,6 +55,81 @@ internal static class JitterShapes
         }
     }
 
+    /// <summary>
+    /// Fits a shape <see cref="Append"/> made earlier for the same collider to <paramref name="shape"/>
+    /// as it now is, in place (a collider growing or shrinking, a child moving on its body), so that
+    /// nothing is allocated. False when it cannot be fitted (another kind, a mesh, an offset that
+    /// now needs a wrapper it was built without): then it must be built anew.
+    /// </summary>
+    public static bool TryRefit(in WorldShape shape, Vector3 position, Quaternion rotation, RigidBodyShape built)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        var inner = built is TransformedShape wrapped ? wrapped.OriginalShape : built;
+        Vector3 offset;
+        Quaternion turn;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Sphere:
+            {
+                if (inner is not SphereShape sphere) return false;
+                offset = ToLocal(shape.A, position, inverse);
+                turn = Quaternion.Identity;
+                if (!Placeable(built, offset, turn)) return false;
+                sphere.Radius = MathF.Max(shape.Radius, MinExtent);
+                break;
+            }
+            case ShapeKind.Capsule:
+            {
+                var axis = shape.B - shape.A;
+                float length = axis.Length();
+                offset = ToLocal((shape.A + shape.B) * 0.5f, position, inverse);
+                float radius = MathF.Max(shape.Radius, MinExtent);
+                if (length < MinExtent)
+                {
+                    if (inner is not SphereShape end) return false;
+                    turn = Quaternion.Identity;
+                    if (!Placeable(built, offset, turn)) return false;
+                    end.Radius = radius;
+                    break;
+                }
+                if (inner is not CapsuleShape capsule) return false;
+                turn = FromTo(Vector3.UnitY, Vector3.Transform(axis / length, inverse));
+                if (!Placeable(built, offset, turn)) return false;
+                capsule.Radius = radius;
+                capsule.Length = length;
+                break;
+            }
+            case ShapeKind.Box:
+            {
+                if (inner is not BoxShape box) return false;
+                var axes = new Matrix4x4(
+                    shape.AxisX.X, shape.AxisX.Y, shape.AxisX.Z, 0f,
+                    shape.AxisY.X, shape.AxisY.Y, shape.AxisY.Z, 0f,
+                    shape.AxisZ.X, shape.AxisZ.Y, shape.AxisZ.Z, 0f,
+                    0f, 0f, 0f, 1f);
+                turn = Quaternion.Normalize(inverse * Quaternion.CreateFromRotationMatrix(axes));
+                offset = ToLocal(shape.A, position, inverse);
+                if (!Placeable(built, offset, turn)) return false;
+                var size = Vector3.Max(shape.Half * 2f, new Vector3(MinExtent));
+                box.Size = new JVector(size.X, size.Y, size.Z);
+                break;
+            }
+            default:
+                return false;
+        }
+        if (built is TransformedShape placed)
+        {
+            JQuaternion q = turn;
+            placed.Translation = offset;
+            placed.Transformation = JMatrix.CreateFromQuaternion(q);
+        }
+        return true;
+    }
+
+    // A bare shape can only stay bare; a wrapped one takes any place.
+    private static bool Placeable(RigidBodyShape built, Vector3 offset, Quaternion turn) =>
+        built is TransformedShape || (MathF.Abs(turn.W) >= 0.999999f && offset.LengthSquared() < 1e-12f);
+
     private static void AppendMesh(in WorldShape shape, Vector3 position, Quaternion inverse, bool isStatic, List<RigidBodyShape> output)
     {
         var tree = shape.Tree!;

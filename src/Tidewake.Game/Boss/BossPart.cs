@@ -44,19 +44,20 @@ public class BossPart : Component, ITriggerHandler
         if (entity.Layer == Layers.Checker)
         {
             connectedToCenter = false;
-            StartRoutine(CheckIsConnectedToCenter(entity.Name));
+            // Decided at once, so it needs no routine (whose enumerator each checker would allocate).
+            CheckIsConnectedToCenter(entity.Name);
         }
     }
 
     public void OnTriggerExit(Collider other) { }
 
-    /// <summary>Runs to its end at once: takes the link from a linked neighbour, or falls on the deciding checker.</summary>
-    internal IEnumerator<Wait> CheckIsConnectedToCenter(string checkerName)
+    /// <summary>Takes the link from a linked neighbour, or falls on the deciding checker.</summary>
+    internal void CheckIsConnectedToCenter(string checkerName)
     {
         if (center && connectedPieces.Count == 0 && !_lostNeighbour)
         {
             connectedToCenter = true;
-            yield break;
+            return;
         }
         for (int i = 0; i < connectedPieces.Count; i++)
         {
@@ -64,7 +65,7 @@ public class BossPart : Component, ITriggerHandler
             if (neighbour.center || neighbour.connectedToCenter)
             {
                 connectedToCenter = true;
-                yield break;
+                return;
             }
         }
         if (checkerName == DecidingChecker)

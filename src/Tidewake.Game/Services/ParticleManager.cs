@@ -12,7 +12,14 @@ public class ParticleManager : Component
     /// <summary>Null until the manager's first frame.</summary>
     public static ParticleManager Instance() => instance!;
 
-    protected override void Start() => Scene.Services.Register(this);
+    /// <summary>Send-back routines made up front, for as many effects in flight at once.</summary>
+    public const int ReadySendBacks = 32;
+
+    protected override void Start()
+    {
+        Scene.Services.Register(this);
+        while (_idle.Count < ReadySendBacks) _idle.Push(new SendBackRoutine(_idle));
+    }
 
     public void Get(string name, Vector3 spawnTransform, float destroyTime)
     {
@@ -31,13 +38,10 @@ public class ParticleManager : Component
         if (effect != null) effect.Play();
         else Log.Error($"ParticleManager: '{name}' carries no particle effect to play.");
 
-        StartRoutine(SendBackParticle(e, destroyTime));
+        var sendBack = _idle.Count > 0 ? _idle.Pop() : new SendBackRoutine(_idle);
+        StartRoutine(sendBack.For(e, destroyTime));
     }
 
-    private IEnumerator<Wait> SendBackParticle(Entity particle, float time)
-    {
-        yield return Wait.Seconds(time);
-        var pool = Pool.instance;
-        if (pool != null && Entity.Exists(particle)) pool.SendBack(particle);
-    }
+    // Send-back routines the scheduler is done with, for the next effects.
+    private readonly Stack<SendBackRoutine> _idle = new();
 }

@@ -209,6 +209,8 @@ public class Pool : Component
         var copy = Scene.Instantiate(source, holder.Transform, false);
         copy.Name = source.Name;
         copy.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+        // Effects get their buffers now, while the pool is built, not at their first play.
+        foreach (var effect in copy.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) effect.Prepare();
         return copy;
     }
 }
