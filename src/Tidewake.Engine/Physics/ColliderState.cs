@@ -62,8 +62,9 @@ internal sealed class ColliderState
     /// <summary>Index in its bucket's drifting list, when drifting.</summary>
     public int DriftIndex = -1;
 
-    // Room for a couple of pairs from the start: a voxel's first contact then costs no allocation.
-    public readonly List<ContactPair> Pairs = new(2);
+    // Room for several pairs from the start, made with the collider: a voxel's first contacts, or a
+    // coin's with the rider's several volumes at once, then cost no allocation while riding.
+    public readonly List<ContactPair> Pairs = new(8);
 
     public TransformHook? Hook;
 

@@ -139,12 +139,32 @@ internal sealed class SpatialGrid
     /// <summary>Room for a cell full of voxels (64 quarter-metre cubes) from the start.</summary>
     private const int FirstSize = 64;
 
+    /// <summary>Cells made at least at once when none is free.</summary>
+    private const int MinCellBatch = 64;
+
+    /// <summary>Arrays of a size class made at once when none is kept.</summary>
+    private const int ArrayBatch = 4;
+
     private int NewCell()
     {
-        if (_freeCells.Count > 0) return _freeCells.Pop();
-        if (_cellCount == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
-        _cells[_cellCount].Items = Take(FirstSize);
-        return _cellCount++;
+        if (_freeCells.Count == 0) AddSpareCells();
+        return _freeCells.Pop();
+    }
+
+    // A crowd spreading into new ground (a boss part falling) would otherwise make a cell or two in
+    // frame after frame; growing as many as there are, at once, makes that a rare frame's work.
+    private void AddSpareCells()
+    {
+        int add = Math.Max(MinCellBatch, _cellCount);
+        if (_cellCount + add > _cells.Length) Array.Resize(ref _cells, Math.Max(_cells.Length * 2, _cellCount + add));
+        _freeCells.EnsureCapacity(_freeCells.Count + add);
+        for (int id = _cellCount + add - 1; id >= _cellCount; id--)
+        {
+            _cells[id].Items = Take(FirstSize);
+            _freeCells.Push(id);
+        }
+        _cellCount += add;
+        _index.EnsureCapacity(_cellCount);
     }
 
     private void Grow(ref CellData cell)
@@ -159,8 +179,14 @@ internal sealed class SpatialGrid
 
     private int[] Take(int length)
     {
-        var pool = _arrays[SizeClass(length)];
-        return pool != null && pool.Count > 0 ? pool.Pop() : new int[length];
+        int k = SizeClass(length);
+        var pool = _arrays[k];
+        if (pool != null && pool.Count > 0) return pool.Pop();
+        if (length == FirstSize) return new int[length];
+        // Crowded cells tend to come together: a few spares now save the next frames' allocations.
+        pool ??= _arrays[k] = new Stack<int[]>(ArrayBatch);
+        for (int i = 1; i < ArrayBatch; i++) pool.Push(new int[length]);
+        return new int[length];
     }
 
     private void Release(int[] items)

@@ -37,6 +37,19 @@ public class UIManager : Component
     public const string RiderLevelPrefix = "LVL";
     public const int MaxShownRiderLevel = 30;
     public const string PercentPrefix = "%";
+
+    // The progress label's texts, made once: it changes with every item a clearing game takes.
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+
+    private static string[] BuildPercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = PercentPrefix + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    internal static string PercentText(int percent) =>
+        percent >= 0 && percent < PercentTexts.Length ? PercentTexts[percent] : PercentPrefix + percent.ToString(CultureInfo.InvariantCulture);
     public const string MoneySpriteEntry = "MoneySprite";
     public const int MoneyBurst = 300;
     public const float MoneyFlightLeg = 0.25f;
@@ -49,6 +62,7 @@ public class UIManager : Component
 
     protected override void Awake()
     {
+        while (_idleFlights.Count < ReadyMoneyFlights) _idleFlights.Push(new MoneyFlight(this));
         Scene.Services.Register(this);
         Time.TargetFrameRate = FrameRate;
     }
@@ -123,7 +137,7 @@ public class UIManager : Component
         progressFill.FillAmount = 1f / ((float)maxValue / currentValue);
         if (progressTM == null) return;
         int percent = (int)(progressFill.FillAmount * 100f);
-        progressTM.Text = PercentPrefix + percent.ToString(CultureInfo.InvariantCulture);
+        progressTM.Text = PercentText(percent);
     }
 
     public void UpdateCurrencyDisplay()
@@ -162,6 +176,9 @@ public class UIManager : Component
         yield break;
     }
 
+    /// <summary>What <see cref="AddMoneyWithAnimation"/> does, at once and without a routine.</summary>
+    public void AddMoneyWithFlight(int value) => StartMoneyFlight(value);
+
     public void ResetScene() => Scene.RequestReload();
 
     public void SetLevelText(int levelIndex)
@@ -196,11 +213,19 @@ public class UIManager : Component
         int x = random.Range(-MoneyBurst, MoneyBurst);
         int y = random.Range(-MoneyBurst, MoneyBurst);
         int z = random.Range(-MoneyBurst, MoneyBurst);
-        Scene.Tweens.LocalMove(t, t.LocalPosition + new Vector3(x, y, z), MoneyFlightLeg)
-            .SetEase(Ease.Linear)
-            .OnComplete(() => Scene.Tweens.LocalMove(t, Vector3.Zero, MoneyFlightLeg)
-                .SetEase(Ease.Linear)
-                .OnComplete(() => Landed(sprite, value)));
+        var flight = _idleFlights.Count > 0 ? _idleFlights.Pop() : new MoneyFlight(this);
+        flight.Fly(sprite, t.LocalPosition + new Vector3(x, y, z), value);
+    }
+
+    // Flights landed, for the next coins; a few are made up front.
+    private readonly Stack<MoneyFlight> _idleFlights = new();
+
+    public const int ReadyMoneyFlights = 16;
+
+    internal void MoneyLanded(MoneyFlight flight, Entity? sprite, int value)
+    {
+        _idleFlights.Push(flight);
+        if (sprite != null) Landed(sprite, value);
     }
 
     private void Landed(Entity sprite, int value)
@@ -225,12 +250,27 @@ public class UIManager : Component
         if (moneyHolderTween != TweenHandle.None) return;
         var holder = moneyTarget?.Parent;
         if (holder == null) return;
+        _pulseHolder = holder;
+        _pulseBack ??= PulseBack;
         moneyHolderTween = Scene.Tweens.Scale(holder, holder.LocalScale * PulseScale, PulseLeg)
             .SetEase(Ease.Linear)
-            .OnComplete(() => Scene.Tweens.Scale(holder, holder.LocalScale / PulseScale, PulseLeg)
-                .SetEase(Ease.Linear)
-                .OnComplete(() => moneyHolderTween = TweenHandle.None));
+            .OnComplete(_pulseBack);
     }
+
+    // The wallet's pulse, its legs' callbacks made once.
+    private Transform? _pulseHolder;
+    private Action? _pulseBack;
+    private Action? _pulseDone;
+
+    private void PulseBack()
+    {
+        var holder = _pulseHolder;
+        if (holder == null) return;
+        _pulseDone ??= PulseDone;
+        Scene.Tweens.Scale(holder, holder.LocalScale / PulseScale, PulseLeg).SetEase(Ease.Linear).OnComplete(_pulseDone);
+    }
+
+    private void PulseDone() => moneyHolderTween = TweenHandle.None;
 
     private void ClearProgress()
     {

@@ -58,7 +58,7 @@ internal static class ClearingRun
 
     public static void AddProgress() => Hud()?.AddProgress(1);
 
-    /// <summary>Costs the rider 2 energy points and flies the current income into the wallet, hosted on <paramref name="host"/>.</summary>
+    /// <summary>Costs the rider 2 energy points and flies the current income into the wallet; <paramref name="host"/> names who paid in the log.</summary>
     public static void Payout(Component host)
     {
         Rider()?.playerProgress?.UpdateCharacterEnergy(-2f);
@@ -69,7 +69,7 @@ internal static class ClearingRun
             host.Log.Error($"{host.GetType().Name}: no {(hud == null ? "HUD (UIManager)" : "upgrades (UpgradeManager)")} in the scene; the payout is lost.");
             return;
         }
-        host.StartRoutine(hud.AddMoneyWithAnimation(upgrades.currentIncome));
+        hud.AddMoneyWithFlight(upgrades.currentIncome);
     }
 
     public static void SetCamera(CameraTypes type) => CameraManager.instance?.SetCameraType(type);

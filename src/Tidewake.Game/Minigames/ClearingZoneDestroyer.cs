@@ -21,6 +21,11 @@ public abstract class ClearingZoneDestroyer : Component, ITriggerHandler
     // Items tweening now: touching one again before it is removed must not clear it twice.
     private readonly HashSet<Transform> _inFlight = new();
 
+    // Callbacks for items' tweens, reused; enough for a busy run are made up front.
+    private readonly Stack<ItemTweenDone> _idleDone = new();
+
+    public const int ReadyItemCallbacks = 32;
+
     public bool GameStarted => gameStarted;
 
     public int TempCounter => tempCounter;
@@ -49,6 +54,24 @@ public abstract class ClearingZoneDestroyer : Component, ITriggerHandler
 
     /// <summary>The kind's steps on touching an item; ends by tweening it and calling <see cref="RemoveItem"/> when done.</summary>
     private protected abstract void TouchItem(Transform item);
+
+    /// <summary>The kind's steps once an item's tween is done; ends with <see cref="RemoveItem"/>.</summary>
+    private protected abstract void ItemDone(Entity item);
+
+    protected override void Awake()
+    {
+        while (_idleDone.Count < ReadyItemCallbacks) _idleDone.Push(new ItemTweenDone(this));
+    }
+
+    /// <summary>The callback for a tween on <paramref name="item"/>: it leads to <see cref="ItemDone"/>.</summary>
+    private protected Action WhenTweenDone(Transform item) =>
+        (_idleDone.Count > 0 ? _idleDone.Pop() : new ItemTweenDone(this)).For(item.Entity);
+
+    internal void TweenDone(ItemTweenDone done, Entity? item)
+    {
+        _idleDone.Push(done);
+        if (item != null) ItemDone(item);
+    }
 
     /// <summary>The kind's last start step.</summary>
     private protected virtual void OnGameStarted() { }

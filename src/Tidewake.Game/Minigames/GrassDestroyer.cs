@@ -55,10 +55,10 @@ public class GrassDestroyer : ClearingZoneDestroyer
         var euler = blade.LocalEulerAngles;
         Scene.Tweens.LocalRotate(blade, new Vector3(TiltAngle, euler.Y, euler.Z), TiltDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(() => DisableGrass(blade.Entity));
+            .OnComplete(WhenTweenDone(blade));
     }
 
-    private void DisableGrass(Entity _object) => RemoveItem(_object);
+    private protected override void ItemDone(Entity item) => RemoveItem(item);
 
     private protected override void CountRemoval() => cuttedGrassCount += 1;
 

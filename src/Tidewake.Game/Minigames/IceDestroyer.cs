@@ -55,15 +55,15 @@ public class IceDestroyer : ClearingZoneDestroyer
         if (iceParticle != null && !iceParticle.IsEmitting) iceParticle.Play();
         Scene.Tweens.Scale(piece, Vector3.Zero, ShrinkDuration)
             .SetEase(Ease.Linear)
-            .OnComplete(() => DisableIce(piece.Entity));
+            .OnComplete(WhenTweenDone(piece));
         ScooterAnimator()?.SetBool(ShakeBool, true);
         ClearingRun.SetSpeed(PieceSpeed);
     }
 
-    private void DisableIce(Entity _object)
+    private protected override void ItemDone(Entity item)
     {
         Scene.Audio.Play(GameCues.IceShatter);
-        RemoveItem(_object);
+        RemoveItem(item);
     }
 
     private static Animator? ScooterAnimator() => ClearingRun.Rider()?.scooterAnimator;

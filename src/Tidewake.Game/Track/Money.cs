@@ -27,7 +27,7 @@ public class Money : Component, ITriggerHandler
         Scene.Audio.Play(GameCues.Coin);
         // The income is read now: a later upgrade does not change money already in flight.
         int income = UpgradeManager.Instance().currentIncome;
-        StartRoutine(UIManager.Instance().AddMoneyWithAnimation(income));
+        UIManager.Instance().AddMoneyWithFlight(income);
         _shrunk ??= Shrunk;
         Transform.TweenScale(Vector3.Zero, ShrinkSeconds).OnComplete(_shrunk);
     }

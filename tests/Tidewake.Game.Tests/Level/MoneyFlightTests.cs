@@ -114,4 +114,21 @@ public class MoneyFlightTests
         var sprite = s.Hud.MoneyTarget.Transform.Children.Single();
         Assert.Equal(1f, sprite.LossyScale.X, 4);
     }
+
+    [Fact]
+    public void A_coin_s_flight_from_pick_up_to_landing_allocates_nothing_once_warm()
+    {
+        using var s = Hud(5);
+        // A value of nothing keeps the label's text, so only the flight itself is measured.
+        long least = Tidewake.Testing.AllocationProbe.LeastPerWindow(() =>
+        {
+            s.Hud.Manager.AddMoneyWithFlight(0);
+            s.Hud.Manager.AddMoneyWithFlight(0);
+            s.Step(40);
+        });
+
+        Assert.Equal(0, least);
+        Assert.Equal(5, s.Wallet.totalCurrency);
+        Assert.Empty(s.Hud.MoneyTarget.Transform.Children);
+    }
 }

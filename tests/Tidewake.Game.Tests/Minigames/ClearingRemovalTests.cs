@@ -119,6 +119,28 @@ public sealed class ClearingRemovalTests
         Assert.Equal(1, _s.Hud.currentValue);
     }
 
+    [Theory]
+    [InlineData(Kind.Grass)]
+    [InlineData(Kind.Ice)]
+    public void TouchingAnItemAndItsTweenEndingAllocateNothingOnceWarm(Kind kind)
+    {
+        var d = Destroyer(kind);
+        d.OnTriggerEnter(_s.Item(ZoneLayer(kind)));
+        var items = _s.Items(ItemLayer(kind), 2 + Tidewake.Testing.AllocationProbe.Windows);
+        int next = 0;
+        d.OnTriggerEnter(items[next++]);
+        _s.Seconds(0.8f);
+
+        long least = Tidewake.Testing.AllocationProbe.LeastPerWindow(() =>
+        {
+            d.OnTriggerEnter(items[next++]);
+            _s.Seconds(0.8f);
+        });
+
+        Assert.Equal(0, least);
+        Assert.Equal(1 + Tidewake.Testing.AllocationProbe.Windows, Count(kind));
+    }
+
     private ClearingZoneDestroyer Destroyer(Kind kind) => kind == Kind.Grass ? _s.Grass : _s.Ice;
 
     private static int ZoneLayer(Kind kind) => kind == Kind.Grass ? Layers.GrassZone : Layers.IceZone;
