@@ -66,6 +66,15 @@ public static class WindowRunner
             }
             font = GameFont.Load(options.FontPath, host.Current.Log);
             renderer = new SceneRenderer(font);
+            // A few quick black frames before the game's first, each carrying one pass's first-time cost.
+            while (!Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                bool warmed = renderer.WarmUpStep();
+                Raylib.EndDrawing();
+                if (!warmed) break;
+            }
             var camera = new SceneCamera();
             var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
             var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;

@@ -23,13 +23,19 @@ internal readonly struct FrameEnvironment
         Ambient = ambient;
     }
 
+    /// <summary>What a scene without settings or sun gets.</summary>
+    public static FrameEnvironment Default => new(Defaults, DefaultLightDirection, DefaultLightColor,
+        Rgb(Defaults.AmbientColor) * Defaults.AmbientIntensity);
+
+    private static readonly Vector3 DefaultLightColor = new(0.9f, 0.88f, 0.82f);
+
     public static FrameEnvironment From(Scene scene)
     {
         var registry = RenderRegistry.Of(scene);
         var settings = registry.Settings ?? Defaults;
         var light = registry.MainLight;
         Vector3 direction = DefaultLightDirection;
-        Vector3 color = new(0.9f, 0.88f, 0.82f);
+        Vector3 color = DefaultLightColor;
         if (light != null)
         {
             var d = light.Direction;

@@ -27,6 +27,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Log? _log;
     private Scene? _overlaidScene;
     private long _overlaidFrame = -1;
+    private readonly RendererWarmUp _warmUp;
+    private readonly Tidewake.Engine.Graphics.Mesh _warmUpCube = Primitives.CreateCube();
+    private readonly InstanceData[] _warmUpInstance = { new() { Model = Matrix4x4.Identity, Color = Vector4.One } };
 
     public SceneRenderer(GameFont font)
     {
@@ -36,6 +39,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         _water = new WaterPass();
         _meshes = new MeshCache(() => _log);
         _batcher.MeshFilter = _meshes.IsDrawable;
+        _warmUp = new RendererWarmUp(WarmSky, WarmWater, WarmLit, WarmOverlay);
+    }
+
+    /// <summary>
+    /// Before the first frame, one drawing pass's first-time work per call, so it does not all land
+    /// on one frame; false once every pass is warm. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public bool WarmUpStep() => _warmUp.Step();
+
+    private static readonly CameraPose WarmUpCamera = new(new Vector3(0f, 5f, -10f), Quaternion.Identity, 60f, 0.1f, 1000f);
+
+    private static FrameEnvironment WarmUpEnvironment => FrameEnvironment.Default;
+
+    private void WarmSky()
+    {
+        var vp = ViewMath.ViewProjection(WarmUpCamera, 1f);
+        _sky.Draw(vp, WarmUpCamera.Position, WarmUpEnvironment);
+        _sky.Draw(vp, WarmUpCamera.Position, WarmUpEnvironment, last: true);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WarmWater()
+    {
+        _water.Draw(ViewMath.ViewProjection(WarmUpCamera, 1f), WarmUpCamera, WarmUpEnvironment, 0f);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WarmLit()
+    {
+        var env = WarmUpEnvironment;
+        _instanceBuffer.Upload(_warmUpInstance);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        BeginLit(ViewMath.ViewProjection(WarmUpCamera, 1f), WarmUpCamera.Position, env);
+        var batch = new DrawBatch { Mesh = _warmUpCube, First = 0, Count = 1 };
+        DrawBatch(batch);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawBatch(batch);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WarmOverlay()
+    {
+        uint disc = _textures.Get(ParticlePainter.Disc);
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.Black);
+        Rlgl.SetTexture(disc);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(0f, 1f);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Figures of the last frame drawn.</summary>

@@ -54,11 +54,22 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [WindowFact]
     public void It_draws_frames_in_a_window_and_writes_a_screenshot_with_x_to_the_right()
     {
+        AssertPlaceholderPicture(frames: 40);
+        Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file beside the save");
+    }
+
+    // The passes are warmed before the game's first frame; that frame must show the whole picture,
+    // with nothing of the warm-up's state left over.
+    [WindowFact]
+    public void The_very_first_frame_after_the_warm_up_shows_the_whole_picture() => AssertPlaceholderPicture(frames: 1);
+
+    private void AssertPlaceholderPicture(int frames)
+    {
         Assert.True(_display.Display != null, _display.Problem);
-        var shot = Path.Combine(_dir, "shot.png");
+        var shot = Path.Combine(_dir, $"shot{frames}.png");
 
         var result = GameProcess.Run(
-            new[] { "--demo", "placeholder", "--frames", "40", "--screenshot", shot, "--data-dir", DataDir, "--width", "360", "--height", "640" },
+            new[] { "--demo", "placeholder", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", DataDir, "--width", "360", "--height", "640" },
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
@@ -75,7 +86,6 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
         // The red box stands at +X and the blue sphere at -X: red must be drawn right of blue.
         Assert.True(stats.RedPixels > 300 && stats.BluePixels > 100, $"box or sphere missing (red {stats.RedPixels}, blue {stats.BluePixels})");
         Assert.True(stats.RedMeanX > stats.BlueMeanX + 20, $"+X is not on the right (red at x {stats.RedMeanX:F0}, blue at {stats.BlueMeanX:F0})");
-        Assert.True(File.Exists(Path.Combine(DataDir, "tidewake.log")), "no log file beside the save");
     }
 
     [WindowFact]
