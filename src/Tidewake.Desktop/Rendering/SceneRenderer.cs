@@ -39,7 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _water = new WaterPass();
         _meshes = new MeshCache(() => _log);
         _batcher.MeshFilter = _meshes.IsDrawable;
-        _warmUp = new RendererWarmUp(WarmSky, WarmWater, WarmLit, WarmOverlay);
+        _warmUp = new RendererWarmUp(WarmSky, WarmWater, WarmLit, WarmOverlay, WarmWorld, WarmInterface);
     }
 
     /// <summary>
@@ -48,9 +48,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool WarmUpStep() => _warmUp.Step();
 
-    private static readonly CameraPose WarmUpCamera = new(new Vector3(0f, 5f, -10f), Quaternion.Identity, 60f, 0.1f, 1000f);
+    private static readonly CameraPose WarmUpCamera = new(new Vector3(0f, 0.5f, 0f), Quaternion.Identity, 60f, 0.1f, 1000f);
 
     private static FrameEnvironment WarmUpEnvironment => FrameEnvironment.Default;
+
+    private Scene? _warmUpScene;
+
+    private void WarmWorld()
+    {
+        _warmUpScene = WarmUpScene.Build();
+        Draw(_warmUpScene, WarmUpCamera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void WarmInterface()
+    {
+        if (_warmUpScene != null) DrawInterface(_warmUpScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _warmUpScene = null;
+    }
 
     private void WarmSky()
     {
