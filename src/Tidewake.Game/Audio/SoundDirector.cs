@@ -10,7 +10,7 @@ namespace Tidewake.Game.Audio;
 /// pitch follows the speed; the wind while kite surfing; the music of the block being played. Also
 /// gives the scene's mixer the game's cues, and M mutes.
 /// </summary>
-public sealed class SoundDirector : Component, IUpdatable
+public sealed class SoundDirector : Component, IUpdatable, IRunsWhilePaused
 {
     public const string EngineLoop = "engine";
     public const string WindLoop = "wind";
@@ -45,7 +45,9 @@ public sealed class SoundDirector : Component, IUpdatable
 
     public void Update()
     {
+        // M answers on the pause panel too; the rest follows the run, which stands still then.
         if (Scene.Input.GetKeyDown(MuteKey)) _mixer.ToggleMute();
+        if (Scene.Paused) return;
         FollowRider();
         FollowLevel();
     }

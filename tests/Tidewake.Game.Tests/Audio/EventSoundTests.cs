@@ -132,12 +132,15 @@ public class EventSoundTests
         Assert.True(engine.Pitch < normal);
     }
 
-    [Fact]
-    public void M_mutes_and_unmutes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void M_mutes_and_unmutes_while_riding_or_paused(bool paused)
     {
         var game = Game();
         game.Scene.CreateEntity("Sound").AddComponent<SoundDirector>();
         game.Step();
+        game.Scene.Paused = paused;
         game.Scene.Input.FeedKey(Key.M, true);
         game.Step();
         Assert.True(game.Scene.Audio.Muted);
