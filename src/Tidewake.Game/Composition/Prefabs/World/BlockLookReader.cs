@@ -30,47 +30,33 @@ public static class BlockLookReader
 
     public static BlockLook Read(string file, string json)
     {
-        JsonDocument document;
-        try
+        var root = SpecReader.ParseFile(file, json);
+        var sky = root.Child("sky");
+        var ambient = root.Child("ambient");
+        var fog = root.Child("fog");
+        var water = root.Child("water");
+        var sun = root.Child("sun");
+        float fogStart = fog.Float("start", min: 0f, max: MaxFogDistance);
+        float fogEnd = fog.Float("end", min: 0f, max: MaxFogDistance);
+        if (fogEnd <= fogStart) throw fog.Fail(fog.Field("end"), $"{fogEnd} must lie beyond the start ({fogStart})");
+        return new BlockLook
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", $"not valid JSON ({e.Message.Split('.')[0]})");
-        }
-
-        using (document)
-        {
-            var root = new SpecReader(file, "", document.RootElement.Clone());
-            var sky = root.Child("sky");
-            var ambient = root.Child("ambient");
-            var fog = root.Child("fog");
-            var water = root.Child("water");
-            var sun = root.Child("sun");
-            float fogStart = fog.Float("start", min: 0f, max: MaxFogDistance);
-            float fogEnd = fog.Float("end", min: 0f, max: MaxFogDistance);
-            if (fogEnd <= fogStart) throw fog.Fail(fog.Field("end"), $"{fogEnd} must lie beyond the start ({fogStart})");
-            return new BlockLook
-            {
-                Name = root.String("name"),
-                Source = file,
-                SkyTop = Colour(sky, "top"),
-                SkyHorizon = Colour(sky, "horizon"),
-                Ambient = Colour(ambient, "color"),
-                AmbientIntensity = ambient.Float("intensity", min: 0f, max: 4f),
-                Fog = Colour(fog, "color"),
-                FogStart = fogStart,
-                FogEnd = fogEnd,
-                Water = Colour(water, "color"),
-                Waves = water.Float("waves", 1f, 0f, 4f),
-                Sun = Colour(sun, "color"),
-                SunIntensity = sun.Float("intensity", min: 0f, max: 4f),
-                SunAngles = sun.Vector("angles"),
-                Scenery = ReadScenery(root.Child("scenery")),
-            };
-        }
-    }
+            Name = root.String("name"),
+            Source = file,
+            SkyTop = Colour(sky, "top"),
+            SkyHorizon = Colour(sky, "horizon"),
+            Ambient = Colour(ambient, "color"),
+            AmbientIntensity = ambient.Float("intensity", min: 0f, max: 4f),
+            Fog = Colour(fog, "color"),
+            FogStart = fogStart,
+            FogEnd = fogEnd,
+            Water = Colour(water, "color"),
+            Waves = water.Float("waves", 1f, 0f, 4f),
+            Sun = Colour(sun, "color"),
+            SunIntensity = sun.Float("intensity", min: 0f, max: 4f),
+            SunAngles = sun.Vector("angles"),
+            Scenery = ReadScenery(root.Child("scenery")),
+        };    }
 
     /// <summary>Reads a look file from disk.</summary>
     public static BlockLook Load(string fullPath) => Read(Path.GetFileName(fullPath), File.ReadAllText(fullPath));

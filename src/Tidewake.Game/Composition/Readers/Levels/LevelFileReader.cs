@@ -20,54 +20,40 @@ public static class LevelFileReader
 
     public static LevelFile Read(string file, string json)
     {
-        JsonDocument document;
-        try
+        var root = SpecReader.ParseFile(file, json);
+        string name = root.String("name");
+        if (name.Length > LevelBounds.MaxNameLength)
+            throw root.Fail("name", $"{name.Length} characters is more than the {LevelBounds.MaxNameLength} a level name may have");
+        var track = ReadTrack(root);
+        float length = PolylineLength(track);
+        if (length > LevelBounds.MaxTrackLength)
+            throw root.Fail("track", $"the track is {length:0.#} m long; a level is built for at most {LevelBounds.MaxTrackLength:0} m");
+        var objects = new List<LevelObjectSpec>();
+        if (root.Has("objects"))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", $"not valid JSON ({e.Message.Split('.')[0]})");
-        }
-
-        using (document)
-        {
-            var root = new SpecReader(file, "", document.RootElement.Clone());
-            string name = root.String("name");
-            if (name.Length > LevelBounds.MaxNameLength)
-                throw root.Fail("name", $"{name.Length} characters is more than the {LevelBounds.MaxNameLength} a level name may have");
-            var track = ReadTrack(root);
-            float length = PolylineLength(track);
-            if (length > LevelBounds.MaxTrackLength)
-                throw root.Fail("track", $"the track is {length:0.#} m long; a level is built for at most {LevelBounds.MaxTrackLength:0} m");
-            var objects = new List<LevelObjectSpec>();
-            if (root.Has("objects"))
+            int index = 0, zones = 0;
+            foreach (var item in root.Items("objects"))
             {
-                int index = 0, zones = 0;
-                foreach (var item in root.Items("objects"))
-                {
-                    if (index >= LevelBounds.MaxObjects)
-                        throw root.Fail("objects", $"more than the {LevelBounds.MaxObjects} objects a level may have");
-                    string kind = item.String("kind");
-                    if (!TrackObjectBuilders.TryGet(kind, out var builder))
-                        throw item.Fail(item.Field("kind"), $"unknown kind '{SpecReader.Shorten(kind)}' (known: {string.Join(", ", TrackObjectBuilders.ByKind.Keys.OrderBy(k => k, StringComparer.Ordinal))})");
-                    if (LevelBounds.ClearingZoneKinds.Contains(kind) && ++zones > LevelBounds.MaxClearingZones)
-                        throw item.Fail(item.Field("kind"), $"more than the {LevelBounds.MaxClearingZones} clearing zones (grass, ice, trash) a level may have");
-                    float at = item.Float("at", min: 0f, max: length);
-                    float offset = item.Float("offset", 0f, -MaxOffset, MaxOffset);
-                    var spec = new LevelObjectSpec(kind, at, offset, item.Element, item);
-                    builder.Validate(spec);
-                    RefuseStacking(spec, builder, objects);
-                    objects.Add(spec);
-                    index++;
-                }
+                if (index >= LevelBounds.MaxObjects)
+                    throw root.Fail("objects", $"more than the {LevelBounds.MaxObjects} objects a level may have");
+                string kind = item.String("kind");
+                if (!TrackObjectBuilders.TryGet(kind, out var builder))
+                    throw item.Fail(item.Field("kind"), $"unknown kind '{SpecReader.Shorten(kind)}' (known: {string.Join(", ", TrackObjectBuilders.ByKind.Keys.OrderBy(k => k, StringComparer.Ordinal))})");
+                if (LevelBounds.ClearingZoneKinds.Contains(kind) && ++zones > LevelBounds.MaxClearingZones)
+                    throw item.Fail(item.Field("kind"), $"more than the {LevelBounds.MaxClearingZones} clearing zones (grass, ice, trash) a level may have");
+                float at = item.Float("at", min: 0f, max: length);
+                float offset = item.Float("offset", 0f, -MaxOffset, MaxOffset);
+                var spec = new LevelObjectSpec(kind, at, offset, item.Element, item);
+                builder.Validate(spec);
+                RefuseStacking(spec, builder, objects);
+                objects.Add(spec);
+                index++;
             }
-            string? look = ReadLook(root);
-            var warnings = new List<string>();
-            root.AddUnknownKeys(warnings);
-            return new LevelFile(file, name, track, objects, look, warnings);
         }
-    }
+        string? look = ReadLook(root);
+        var warnings = new List<string>();
+        root.AddUnknownKeys(warnings);
+        return new LevelFile(file, name, track, objects, look, warnings);    }
 
     /// <summary>Objects of one kind on one spot, or zones of one kind overlapping: copies by mistake, each paid for in bodies.</summary>
     private static void RefuseStacking(LevelObjectSpec spec, ITrackObjectBuilder builder, List<LevelObjectSpec> before)

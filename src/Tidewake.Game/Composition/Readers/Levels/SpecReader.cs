@@ -25,6 +25,21 @@ public sealed class SpecReader
         if (element.ValueKind != JsonValueKind.Object) throw Fail(path, "expected an object");
     }
 
+    /// <summary>Parses a whole content file (comments and trailing commas allowed) and reads its top-level object.</summary>
+    public static SpecReader ParseFile(string file, string json)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", $"not valid JSON ({e.Message.Split('.')[0]})");
+        }
+        using (document) return new SpecReader(file, "", document.RootElement.Clone());
+    }
+
     public string File { get; }
 
     public string Path { get; }
