@@ -9,6 +9,10 @@ internal readonly struct ContactEvent
     public readonly int GenerationB;
     public readonly bool IsEnter;
 
+    // Copied in, so that sorting a burst of a few hundred events reads no collider.
+    private readonly long _creationA;
+    private readonly long _creationB;
+
     public ContactEvent(ColliderState a, ColliderState b, bool isEnter)
     {
         A = a;
@@ -16,13 +20,15 @@ internal readonly struct ContactEvent
         GenerationA = a.Generation;
         GenerationB = b.Generation;
         IsEnter = isEnter;
+        _creationA = a.CreationId;
+        _creationB = b.CreationId;
     }
 
     /// <summary>Leaves before enters, then by the creation order of the two colliders.</summary>
     public static int Compare(ContactEvent x, ContactEvent y)
     {
         if (x.IsEnter != y.IsEnter) return x.IsEnter ? 1 : -1;
-        int c = x.A.CreationId.CompareTo(y.A.CreationId);
-        return c != 0 ? c : x.B.CreationId.CompareTo(y.B.CreationId);
+        int c = x._creationA.CompareTo(y._creationA);
+        return c != 0 ? c : x._creationB.CompareTo(y._creationB);
     }
 }

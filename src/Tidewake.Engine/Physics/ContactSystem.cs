@@ -434,12 +434,12 @@ internal sealed class ContactSystem
             if (!allBounds[slot].Overlaps(seekerBounds)) continue;
             if (!seekerTrigger && (_flags[slot] & Trigger) == 0) continue;
             var o = _states[slot]!;
-            if (o.Owner.IsDestroyed) continue;
             if (seeker.Body != null && ReferenceEquals(seeker.Body, o.Body)) continue;
             var pair = FindPair(seeker, o);
             if (pair != null && pair.Stamp == _step) continue;
             ShapeTests++;
             if (!ShapeOverlap.Test(seeker.Shape, o.Shape)) continue;
+            if (o.Owner.IsDestroyed) continue;
             if (pair == null)
             {
                 pair = NewPair(seeker, o);
@@ -571,13 +571,14 @@ internal sealed class ContactSystem
                 int other = candidates[i];
                 if (!selfTrigger && (_flags[other] & Trigger) == 0) continue;
                 var o = _states[other]!;
-                if (o.Owner.IsDestroyed) continue;
                 // The volumes of one body (a rider's trigger and its solid hull) never report each other.
                 if (s.Body != null && ReferenceEquals(s.Body, o.Body)) continue;
                 var pair = FindPair(s, o);
                 if (pair != null && pair.Stamp == _step) continue;
                 ShapeTests++;
                 if (!ShapeOverlap.Test(s.Shape, o.Shape)) continue;
+                // Read only for shapes that meet: a sweep through a crowd of pieces visits far more than it hits.
+                if (o.Owner.IsDestroyed) continue;
                 if (pair == null)
                 {
                     pair = NewPair(s, o);
@@ -598,9 +599,12 @@ internal sealed class ContactSystem
         }
     }
 
-    private static ContactPair? FindPair(ColliderState s, ColliderState o)
+    private ContactPair? FindPair(ColliderState s, ColliderState o)
     {
-        var list = s.Pairs.Count <= o.Pairs.Count ? s.Pairs : o.Pairs;
+        // The counts sit in one array: a fresh piece with no pairs is settled without reading its list.
+        int countS = _pairCounts[s.Slot], countO = _pairCounts[o.Slot];
+        if (countS == 0 || countO == 0) return null;
+        var list = countS <= countO ? s.Pairs : o.Pairs;
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
@@ -677,9 +681,18 @@ internal sealed class ContactSystem
 
     private void Notify(ColliderState receiver, ColliderState other, in ContactEvent e)
     {
+        // Most colliders (a boss's pieces, coins) carry no handler: once seen, they cost one read until their entity's components change.
+        var entity = receiver.Owner.Entity;
+        int version = entity.ComponentsVersion;
+        if (receiver.NoHandlersVersion == version) return;
         var handlers = _handlers;
         handlers.Clear();
-        receiver.Owner.Entity.GetComponents(handlers);
+        entity.GetComponents(handlers);
+        if (handlers.Count == 0)
+        {
+            receiver.NoHandlersVersion = version;
+            return;
+        }
         for (int i = 0; i < handlers.Count; i++)
         {
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) break;
