@@ -9,9 +9,9 @@ internal readonly struct ContactEvent
     public readonly int GenerationB;
     public readonly bool IsEnter;
 
-    // Copied in, so that sorting a burst of a few hundred events reads no collider.
-    private readonly long _creationA;
-    private readonly long _creationB;
+    /// <summary>The colliders' creation ids, copied in so that ordering a burst of events reads no collider.</summary>
+    public readonly long CreationA;
+    public readonly long CreationB;
 
     public ContactEvent(ColliderState a, ColliderState b, bool isEnter)
     {
@@ -20,15 +20,15 @@ internal readonly struct ContactEvent
         GenerationA = a.Generation;
         GenerationB = b.Generation;
         IsEnter = isEnter;
-        _creationA = a.CreationId;
-        _creationB = b.CreationId;
+        CreationA = a.CreationId;
+        CreationB = b.CreationId;
     }
 
     /// <summary>Leaves before enters, then by the creation order of the two colliders.</summary>
     public static int Compare(ContactEvent x, ContactEvent y)
     {
         if (x.IsEnter != y.IsEnter) return x.IsEnter ? 1 : -1;
-        int c = x._creationA.CompareTo(y._creationA);
-        return c != 0 ? c : x._creationB.CompareTo(y._creationB);
+        int c = x.CreationA.CompareTo(y.CreationA);
+        return c != 0 ? c : x.CreationB.CompareTo(y.CreationB);
     }
 }

@@ -37,7 +37,6 @@ internal sealed class ContactSystem
     /// <summary>The bucket of a slot that is out of the broad phase.</summary>
     private const byte NotPlaced = byte.MaxValue;
 
-    private static readonly Comparison<ContactEvent> EventOrder = ContactEvent.Compare;
     private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     private readonly Scene _scene;
@@ -53,6 +52,7 @@ internal sealed class ContactSystem
     private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly ContactEventOrder _eventOrder = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ITriggerHandler> _handlers = new();
     private ColliderState?[] _states = new ColliderState?[256];
@@ -665,11 +665,11 @@ internal sealed class ContactSystem
     private void Deliver()
     {
         if (_events.Count == 0) return;
-        if (_events.Count > 1) CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+        var order = _eventOrder.Sort(_events);
         // Handlers may destroy, disable or move anything: news about a collider that became absent is dropped.
-        for (int i = 0; i < _events.Count; i++)
+        for (int i = 0; i < order.Length; i++)
         {
-            var e = _events[i];
+            var e = _events[order[i]];
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) continue;
             // A handler may have set the two layers to ignore each other: that pair never was.
             if (!_filter.Pairs(e.A.Bucket, e.B.Bucket)) continue;
