@@ -21,7 +21,8 @@ namespace Tidewake.Bench;
 ///   block then pile up on one spot and overlap each other, a harsher case than the game makes.
 /// <para>
 /// Both sides get the same treatment: the same warm-up rounds (not measured, so the JIT reaches its
-/// optimised tier), a full collection and a pause before the measured rounds, the same steps in
+/// optimised tier; three rounds left our side's step at twice its settled median, twenty are
+/// enough for both), a full collection and a pause before the measured rounds, the same steps in
 /// the same order. Each measured round replays the same sweep, so step k of every round does the
 /// same work: besides the figures over all steps (which carry whatever else the machine did at that
 /// moment), each step's fastest time over the rounds gives its own cost ("steady"), whose worst is
@@ -48,7 +49,7 @@ public sealed class PhysicsBench : IBenchmark
 
     public int Run(string[] args, TextWriter output)
     {
-        int warmup = 3, rounds = 5, repeat = 1, cpu = -1, slowest = 0;
+        int warmup = 20, rounds = 5, repeat = 1, cpu = -1, slowest = 0;
         string park = "both";
         bool oursOnly = false;
         const string usage = "usage: contacts [--warmup N] [--rounds N] [--repeat N] [--cpu N] [--slowest N] [--park far|drop|both] [--ours-only]";
