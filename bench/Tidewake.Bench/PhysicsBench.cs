@@ -83,36 +83,46 @@ public sealed class PhysicsBench : IBenchmark
         output.WriteLine($"{SizeX * SizeY * SizeZ} trigger pieces, sphere r 1 and capsule r 0.5 h 2 at {Speed} m/s, {lanes.Count} lanes of {StepsPerLane() + 1} steps a round, {warmup} warm-up + {rounds} measured rounds a side; times are one physics step");
         output.WriteLine($"machine: {Environment.ProcessorCount} logical processors{(cpu >= 0 ? $", pinned to {cpu}" : "")}; load average before: {LoadAverage()}");
 
-        var ratios = new List<(double Median, double P99, double Worst, double SteadyP99, double SteadyWorst)>();
+        var ratios = new List<(double Median, double P99, double Worst, double RoundWorst, double SteadyP99, double SteadyWorst)>();
         for (int run = 0; run < repeat; run++)
         {
             if (repeat > 1) output.WriteLine($"-- run {run + 1} of {repeat}");
+            // The sides take turns a round at a time, so that whatever else the machine does weighs on both alike.
+            var modes = park == "both" ? new[] { "far", "drop" } : new[] { park };
+            var sides = modes.Select(mode => RunOurs(lanes, warmup, rounds, mode == "far")).ToList();
+            if (!oursOnly) sides.Add(RunJitter(lanes, warmup, rounds));
+            var results = Interleave(sides);
             Result? oursFar = null;
-            foreach (var mode in park == "both" ? new[] { "far", "drop" } : new[] { park })
+            for (int m = 0; m < modes.Length; m++)
             {
-                var ours = RunOurs(lanes, warmup, rounds, mode == "far");
-                Report(output, $"ours, park {mode,-4}", ours, slowest);
-                if (mode == "far") oursFar = ours;
+                Report(output, $"ours, park {modes[m],-4}", results[m], slowest);
+                if (modes[m] == "far") oursFar = results[m];
             }
             if (oursOnly) continue;
-            var jitter = RunJitter(lanes, warmup, rounds);
+            var jitter = results[^1];
             Report(output, "jitter2 trigger", jitter, slowest);
             if (oursFar is { } o)
             {
-                var ratio = (jitter.All.Median / o.All.Median, jitter.All.P99 / o.All.P99, jitter.All.Worst / o.All.Worst,
+                var ratio = (jitter.All.Median / o.All.Median, jitter.All.P99 / o.All.P99, jitter.All.Worst / o.All.Worst, Middle(jitter.RoundWorsts) / Middle(o.RoundWorsts),
                     jitter.Steady.P99 / o.Steady.P99, jitter.Steady.Worst / o.Steady.Worst);
                 ratios.Add(ratio);
-                output.WriteLine($"ratio jitter2 / ours (park far): median {ratio.Item1:0.0}x, p99 {ratio.Item2:0.0}x, worst {ratio.Item3:0.0}x; steady p99 {ratio.Item4:0.0}x, steady worst {ratio.Item5:0.0}x");
+                output.WriteLine($"ratio jitter2 / ours (park far): median {ratio.Item1:0.0}x, p99 {ratio.Item2:0.0}x, worst {ratio.Item3:0.0}x, a round's worst (median over rounds) {ratio.Item4:0.0}x; steady p99 {ratio.Item5:0.0}x, steady worst {ratio.Item6:0.0}x");
             }
         }
         if (ratios.Count > 1)
         {
             output.WriteLine($"ratios over {ratios.Count} runs, median (lowest-highest):");
-            output.WriteLine($"  median {Spread(ratios.Select(r => r.Median))}, p99 {Spread(ratios.Select(r => r.P99))}, worst {Spread(ratios.Select(r => r.Worst))}");
+            output.WriteLine($"  median {Spread(ratios.Select(r => r.Median))}, p99 {Spread(ratios.Select(r => r.P99))}, worst {Spread(ratios.Select(r => r.Worst))}, a round's worst {Spread(ratios.Select(r => r.RoundWorst))}");
             output.WriteLine($"  steady p99 {Spread(ratios.Select(r => r.SteadyP99))}, steady worst {Spread(ratios.Select(r => r.SteadyWorst))}");
         }
         output.WriteLine($"load average after: {LoadAverage()}");
         return 0;
+    }
+
+    private static double Middle(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static string Spread(IEnumerable<double> values)
@@ -170,7 +180,7 @@ public sealed class PhysicsBench : IBenchmark
     {
         output.WriteLine($"{label}: median {r.All.Median:0.0000} ms, p99 {r.All.P99:0.0000} ms, worst {r.All.Worst:0.0000} ms over {r.Steps} steps; " +
             $"steady (each step's best of {r.Samples.Rounds} rounds): median {r.Steady.Median:0.0000}, p99 {r.Steady.P99:0.0000}, worst {r.Steady.Worst:0.0000} ms; " +
-            $"worst per round {r.RoundWorsts.Min():0.0000}-{r.RoundWorsts.Max():0.0000} ms; {r.BytesPerStep:0.0} bytes/step, {r.Hits} hits a round; set-up {r.SetupMs:0} ms" +
+            $"worst per round {r.RoundWorsts.Min():0.0000}-{r.RoundWorsts.Max():0.0000} ms (median {Middle(r.RoundWorsts):0.0000}); {r.BytesPerStep:0.0} bytes/step, {r.Hits} hits a round; set-up {r.SetupMs:0} ms" +
             (double.IsNaN(r.ActivationMs) ? "" : $", step after switching all pieces on {r.ActivationMs:0.0} ms"));
         if (slowest <= 0) return;
         var samples = r.Samples;
@@ -226,7 +236,29 @@ public sealed class PhysicsBench : IBenchmark
         public void OnTriggerExit(Collider other) { }
     }
 
-    private static Result RunOurs(List<(Vector2 Sphere, Vector2 Capsule)> lanes, int warmup, int rounds, bool far)
+    /// <summary>Runs the sides a round each in turn until each has given its result.</summary>
+    private static Result[] Interleave(List<IEnumerable<Result?>> sides)
+    {
+        var runs = sides.Select(s => s.GetEnumerator()).ToList();
+        var results = new Result?[runs.Count];
+        bool going = true;
+        while (going)
+        {
+            going = false;
+            for (int i = 0; i < runs.Count; i++)
+            {
+                if (results[i] != null) continue;
+                if (!runs[i].MoveNext()) throw new InvalidOperationException("a side ended without a result");
+                results[i] = runs[i].Current;
+                going |= results[i] == null;
+            }
+        }
+        foreach (var run in runs) run.Dispose();
+        return results.Select(r => r!).ToArray();
+    }
+
+    /// <summary>Our side: yields after its set-up and after each round, then its result.</summary>
+    private static IEnumerable<Result?> RunOurs(List<(Vector2 Sphere, Vector2 Capsule)> lanes, int warmup, int rounds, bool far)
     {
         var setup = Stopwatch.StartNew();
         var scene = new Scene(1);
@@ -265,6 +297,7 @@ public sealed class PhysicsBench : IBenchmark
         sphereEntity.Transform.Position = new Vector3(0f, 500f, 0f);
         scene.Step(Dt);
         double setupMs = setup.Elapsed.TotalMilliseconds;
+        yield return null;
 
         int perLane = StepsPerLane();
         var samples = new Samples(rounds, lanes.Count * (perLane + 1));
@@ -292,6 +325,7 @@ public sealed class PhysicsBench : IBenchmark
                     sphereEntity.Transform.Position = LanePoint(sphereLane, z);
                     capsuleEntity.Transform.Position = LanePoint(capsuleLane, z);
                     long hitsBefore = sphereBreaker.Hits + capsuleBreaker.Hits;
+                    int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     scene.Physics.Step(Dt);
@@ -302,8 +336,11 @@ public sealed class PhysicsBench : IBenchmark
                     samples.Hits[step] = (int)(sphereBreaker.Hits + capsuleBreaker.Hits - hitsBefore);
                     bytes += after - before;
                     if (DebugAlloc && after != before) Console.WriteLine($"round {round} lane {sphereLane} step {s}: {after - before} bytes, {(t1 - t0) * 1000.0 / Stopwatch.Frequency:0.000} ms");
+                    int gcAfter = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+                    if (DebugAlloc && (t1 - t0) * 1000.0 / Stopwatch.Frequency > 0.5) Console.WriteLine($"SLOW round {round} step {step}: {(t1 - t0) * 1000.0 / Stopwatch.Frequency:0.000} ms, collections during it {gcAfter - gcBefore}, total {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
                 }
             hits = sphereBreaker.Hits + capsuleBreaker.Hits;
+            yield return null;
         }
         // Once warm: the step after a whole boss's pieces are switched on at once (as when every part is shown broken).
         for (int i = 0; i < pieces.Count; i++)
@@ -324,7 +361,7 @@ public sealed class PhysicsBench : IBenchmark
             activationMs = Math.Min(activationMs, (Stopwatch.GetTimestamp() - a0) * 1000.0 / Stopwatch.Frequency);
         }
 
-        return Summarise(samples, bytes, hits, setupMs) with { ActivationMs = activationMs };
+        yield return Summarise(samples, bytes, hits, setupMs) with { ActivationMs = activationMs };
     }
 
     /// <summary>
@@ -365,7 +402,8 @@ public sealed class PhysicsBench : IBenchmark
         }
     }
 
-    private static Result RunJitter(List<(Vector2 Sphere, Vector2 Capsule)> lanes, int warmup, int rounds)
+    /// <summary>The Jitter2 side: yields after its set-up and after each round, then its result.</summary>
+    private static IEnumerable<Result?> RunJitter(List<(Vector2 Sphere, Vector2 Capsule)> lanes, int warmup, int rounds)
     {
         var setup = Stopwatch.StartNew();
         var world = new World();
@@ -393,6 +431,7 @@ public sealed class PhysicsBench : IBenchmark
         capsule.AffectedByGravity = false;
         world.Step(Dt, false);
         double setupMs = setup.Elapsed.TotalMilliseconds;
+        yield return null;
 
         int perLane = StepsPerLane();
         var samples = new Samples(rounds, lanes.Count * (perLane + 1));
@@ -430,8 +469,9 @@ public sealed class PhysicsBench : IBenchmark
                 }
             }
             hits = recorder.Hits;
+            yield return null;
         }
-        return Summarise(samples, bytes, hits, setupMs);
+        yield return Summarise(samples, bytes, hits, setupMs);
     }
 
     /// <summary>Between warm-up and measuring, the same for both sides: garbage from the set-up collected, and a pause that lets the JIT finish its background recompiles.</summary>

@@ -99,7 +99,8 @@ public sealed class PhysicsWorld
         var s = collider.Runtime;
         if (s == null || !ReferenceEquals(s.Owner, collider)) collider.Runtime = s = new ColliderState(collider);
         if (s.Registered) return;
-        s.Hook = TransformHook.Attach(this, collider.Transform);
+        s.Hook = TransformHook.Attach(this, collider.Transform, s.SpareHook);
+        s.SpareHook = null;
         s.Hook.Colliders.Add(s);
         _contacts.Register(s);
         _bodies.ColliderRegistered(s);
@@ -114,7 +115,8 @@ public sealed class PhysicsWorld
         if (s.Hook != null)
         {
             s.Hook.Colliders.Remove(s);
-            s.Hook.DetachIfEmpty();
+            // Kept for the next enable: a boss's thousands of pieces switched off and on again make no garbage.
+            if (s.Hook.DetachIfEmpty()) s.SpareHook = s.Hook;
             s.Hook = null;
         }
     }

@@ -32,16 +32,22 @@ internal sealed class TransformHook : ITransformListener
         if (Body != null) World.BodyMoved(Body);
     }
 
-    public static TransformHook Attach(PhysicsWorld world, Transform transform)
+    /// <summary>The transform's hook for this world; <paramref name="spare"/>, a hook that left this transform empty, is put back rather than a new one made.</summary>
+    public static TransformHook Attach(PhysicsWorld world, Transform transform, TransformHook? spare = null)
     {
         if (transform.Listener is TransformHook hook && hook.World == world) return hook;
-        hook = new TransformHook(world, transform);
+        hook = spare != null && spare.World == world && ReferenceEquals(spare.Transform, transform) && spare.IsEmpty
+            ? spare
+            : new TransformHook(world, transform);
         transform.Listener = hook;
         return hook;
     }
 
-    public void DetachIfEmpty()
+    /// <summary>Leaves the transform when nothing listens through this hook any more; true when it left.</summary>
+    public bool DetachIfEmpty()
     {
-        if (IsEmpty && ReferenceEquals(Transform.Listener, this)) Transform.Listener = null;
+        if (!IsEmpty || !ReferenceEquals(Transform.Listener, this)) return false;
+        Transform.Listener = null;
+        return true;
     }
 }
