@@ -101,7 +101,7 @@ public sealed class PhysicsWorld
         if (s.Registered) return;
         s.Hook = TransformHook.Attach(this, collider.Transform, s.SpareHook);
         s.SpareHook = null;
-        s.Hook.Colliders.Add(s);
+        s.Hook.AddCollider(s);
         _contacts.Register(s);
         _bodies.ColliderRegistered(s);
     }
@@ -114,7 +114,7 @@ public sealed class PhysicsWorld
         _contacts.Unregister(s);
         if (s.Hook != null)
         {
-            s.Hook.Colliders.Remove(s);
+            s.Hook.RemoveCollider(s);
             // Kept for the next enable: a boss's thousands of pieces switched off and on again make no garbage.
             if (s.Hook.DetachIfEmpty()) s.SpareHook = s.Hook;
             s.Hook = null;
