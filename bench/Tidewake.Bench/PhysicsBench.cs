@@ -13,22 +13,24 @@ namespace Tidewake.Bench;
 /// <summary>
 /// A boss-sized block of 12,000 trigger pieces (0.25 m cubes on a 0.25 m grid, 20 × 30 × 20) with a
 /// sphere (radius 1) and a capsule sweeping through it at 15 m/s, 60 steps a second, lane after
-/// lane; every piece hit is moved away in the enter handler. The same sweep is then run through
-/// Jitter2 alone (static boxes, two moving bodies, contacts read through its broad-phase filter).
+/// lane; every piece hit is moved away in the enter handler. The same sweep runs through Jitter2
+/// alone (static boxes, two moving bodies, contacts read through its broad-phase filter), the two
+/// sides taking turns a round at a time so that the machine's other work weighs on both alike.
 /// Usage: contacts [--warmup N] [--rounds N] [--repeat N] [--cpu N] [--slowest N] [--park far|drop|both] [--ours-only]
 ///   far: a hit piece goes to one far point with zero scale and its volume off, as the boss breaker does;
 ///   drop: it goes to y = -1000 keeping x and z, as cut grass does; the pieces of one column of the
 ///   block then pile up on one spot and overlap each other, a harsher case than the game makes.
 /// <para>
 /// Both sides get the same treatment: the same warm-up rounds (not measured, so the JIT reaches its
-/// optimised tier; three rounds left our side's step at twice its settled median, twenty are
-/// enough for both), a full collection and a pause before the measured rounds, the same steps in
+/// optimised tier; three rounds left our side's median step up to twice its settled figure,
+/// twenty are enough for both), a full collection and a pause before the measured rounds, the same steps in
 /// the same order. Each measured round replays the same sweep, so step k of every round does the
 /// same work: besides the figures over all steps (which carry whatever else the machine did at that
 /// moment), each step's fastest time over the rounds gives its own cost ("steady"), whose worst is
 /// the slowest step the code itself makes. --repeat runs the whole comparison again on fresh worlds
 /// and reports the spread of the ratios; --cpu keeps the process on one logical processor; the load
-/// average is printed before and after, since other work on the machine moves every figure.
+/// average is printed before and after, since other work on the machine moves every figure. With
+/// TW_BENCH_DEBUG set, steps over 0.5 ms are listed with the collections that ran during them.
 /// </para>
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
