@@ -13,7 +13,7 @@ public class VoxelMeshBuilderTests
     [InlineData(4, 2, 1, 28)]
     public void Only_open_faces_become_quads(int sx, int sy, int sz, int quads)
     {
-        var mesh = VoxelMeshBuilder.Build(BossFixtures.Box(new GridPoint(0, 0, 0), sx, sy, sz, BossFixtures.Red), 1f, Vector3.Zero);
+        var mesh = VoxelMeshBuilder.Build(BossFixtures.Box(new GridPoint(0, 0, 0), sx, sy, sz, BossFixtures.Red), 1f, Vector3.Zero, merge: false);
 
         Assert.Equal(quads * 4, mesh.Vertices.Length);
         Assert.Equal(quads * 6, mesh.Indices.Length);
@@ -42,7 +42,7 @@ public class VoxelMeshBuilderTests
     {
         var voxels = BossFixtures.Box(new GridPoint(-1, 0, 2), 3, 2, 1, BossFixtures.Red);
         voxels.Add(new PartVoxel(new GridPoint(0, 2, 2), BossFixtures.Sand));
-        var mesh = VoxelMeshBuilder.Build(voxels, 1f, Vector3.Zero);
+        var mesh = VoxelMeshBuilder.Build(voxels, 1f, Vector3.Zero, merge: false);
 
         for (int i = 0; i < mesh.Indices.Length; i += 3)
         {

@@ -3,59 +3,107 @@ using Tidewake.Game.Composition.Readers.Bosses;
 namespace Tidewake.Game.Composition.Prefabs.Boss;
 
 /// <summary>
-/// Builds the one mesh that shows a whole part: a quad for every voxel face that has no voxel of
-/// the same part in front of it, so no face between neighbours is kept. Vertex colours carry the
-/// voxel colours, darkened at corners that neighbouring voxels crowd (a soft ambient occlusion).
+/// Builds the one mesh that shows a whole part: every voxel face that has no voxel of the same
+/// part in front of it, so no face between neighbours is kept. Vertex colours carry the voxel
+/// colours, darkened at corners that neighbouring voxels crowd (a soft ambient occlusion).
+/// Neighbouring faces in one plane that would look alike are drawn as one rectangle (see
+/// <see cref="VoxelFaceMerger"/>), and a rectangle's edge takes a vertex wherever another
+/// rectangle's corner touches it, so the surface stays closed without hairline cracks.
 /// </summary>
 public static class VoxelMeshBuilder
 {
     private static readonly float[] Occlusion = { 1f, 0.86f, 0.76f, 0.66f };
 
     /// <param name="pivot">Where the mesh's origin sits, in the same space as the cell centres (metres from the boss root).</param>
-    public static Mesh Build(IReadOnlyList<PartVoxel> voxels, float voxelSize, Vector3 pivot, string name = "Part", bool occlusion = true)
+    /// <param name="merge">False: one quad per face, as a reference picture to compare with.</param>
+    public static Mesh Build(IReadOnlyList<PartVoxel> voxels, float voxelSize, Vector3 pivot, string name = "Part", bool occlusion = true, bool merge = true)
     {
+        ArgumentNullException.ThrowIfNull(voxels);
         var filled = new HashSet<GridPoint>(voxels.Count);
         foreach (var v in voxels) filled.Add(v.Cell);
 
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
-        float half = voxelSize * 0.5f;
-        Span<float> shade = stackalloc float[4];
-
+        var faces = new List<VoxelFace>();
         foreach (var voxel in voxels)
         {
             var cell = voxel.Cell;
-            var centre = new Vector3(cell.X + 0.5f, cell.Y + 0.5f, cell.Z + 0.5f) * voxelSize - pivot;
             for (int f = 0; f < 6; f++)
             {
-                var nCell = VoxelFaces.Normals[f];
-                var front = cell + nCell;
+                var front = cell + VoxelFaces.Normals[f];
                 if (filled.Contains(front)) continue;
-
                 var uCell = VoxelFaces.U[f];
                 var vCell = VoxelFaces.V[f];
-                var n = VoxelFaces.ToVector(nCell);
-                var u = VoxelFaces.ToVector(uCell);
-                var v = VoxelFaces.ToVector(vCell);
-                for (int k = 0; k < 4; k++)
-                {
-                    var (su, sv) = VoxelFaces.Corners[k];
-                    shade[k] = occlusion ? Occlusion[CornerOcclusion(filled, front, uCell, vCell, su, sv)] : 1f;
-                }
+                var shade = new FaceShade(
+                    Level(occlusion, filled, front, uCell, vCell, 0),
+                    Level(occlusion, filled, front, uCell, vCell, 1),
+                    Level(occlusion, filled, front, uCell, vCell, 2),
+                    Level(occlusion, filled, front, uCell, vCell, 3));
+                faces.Add(new VoxelFace(f, cell, voxel.Color, shade));
+            }
+        }
 
-                int b = positions.Count;
-                for (int k = 0; k < 4; k++)
+        var rects = VoxelFaceMerger.Merge(faces, merge);
+        return Emit(rects, voxelSize, pivot, name);
+    }
+
+    private static byte Level(bool occlusion, HashSet<GridPoint> filled, GridPoint front, GridPoint u, GridPoint v, int corner)
+    {
+        if (!occlusion) return 0;
+        var (su, sv) = VoxelFaces.Corners[corner];
+        return (byte)CornerOcclusion(filled, front, u, v, su, sv);
+    }
+
+    private static Mesh Emit(List<FaceRect> rects, float voxelSize, Vector3 pivot, string name)
+    {
+        var corners = new HashSet<GridPoint>(rects.Count * 4);
+        foreach (var r in rects)
+            for (int k = 0; k < 4; k++) corners.Add(r.Corner(k));
+
+        var positions = new List<Vector3>(rects.Count * 4);
+        var normals = new List<Vector3>(rects.Count * 4);
+        var uvs = new List<Vector2>(rects.Count * 4);
+        var colors = new List<Color>(rects.Count * 4);
+        var indices = new List<int>(rects.Count * 6);
+        var ring = new List<(GridPoint At, float Shade, Vector2 Uv)>();
+        Span<float> shade = stackalloc float[4];
+
+        foreach (var r in rects)
+        {
+            var n = VoxelFaces.ToVector(VoxelFaces.Normals[r.Face]);
+            var c = r.Color;
+            for (int k = 0; k < 4; k++) shade[k] = Occlusion[r.Shade[k]];
+
+            ring.Clear();
+            for (int k = 0; k < 4; k++)
+            {
+                var (su, sv) = VoxelFaces.Corners[k];
+                var from = r.Corner(k);
+                var to = r.Corner((k + 1) & 3);
+                var fromUv = new Vector2(su > 0 ? 1f : 0f, sv > 0 ? 1f : 0f);
+                var (tu, tv) = VoxelFaces.Corners[(k + 1) & 3];
+                var toUv = new Vector2(tu > 0 ? 1f : 0f, tv > 0 ? 1f : 0f);
+                ring.Add((from, shade[k], fromUv));
+                var step = Step(from, to, out int length);
+                for (int i = 1; i < length; i++)
                 {
-                    var (su, sv) = VoxelFaces.Corners[k];
-                    positions.Add(centre + (n + su * u + sv * v) * half);
-                    normals.Add(n);
-                    uvs.Add(new Vector2(su > 0 ? 1f : 0f, sv > 0 ? 1f : 0f));
-                    var c = voxel.Color;
-                    colors.Add(new Color(c.R * shade[k], c.G * shade[k], c.B * shade[k], c.A));
+                    var at = new GridPoint(from.X + step.X * i, from.Y + step.Y * i, from.Z + step.Z * i);
+                    if (!corners.Contains(at)) continue;
+                    float t = i / (float)length;
+                    // Long edges only run where the shade does not change, so the end's shade holds all along.
+                    ring.Add((at, shade[k] + (shade[(k + 1) & 3] - shade[k]) * t, Vector2.Lerp(fromUv, toUv, t)));
                 }
+            }
+
+            int b = positions.Count;
+            foreach (var (at, s, uv) in ring)
+            {
+                positions.Add(Position(at, voxelSize, pivot));
+                normals.Add(n);
+                uvs.Add(uv);
+                colors.Add(Shaded(c, s));
+            }
+
+            if (ring.Count == 4)
+            {
                 // Split along the brighter diagonal so that the shading stays smooth across the quad.
                 if (shade[0] + shade[2] >= shade[1] + shade[3])
                 {
@@ -67,6 +115,20 @@ public static class VoxelMeshBuilder
                     indices.Add(b + 1); indices.Add(b + 2); indices.Add(b + 3);
                     indices.Add(b + 1); indices.Add(b + 3); indices.Add(b);
                 }
+                continue;
+            }
+
+            // A fan from the middle gives every piece of the edge its own triangle edge.
+            int mid = positions.Count;
+            positions.Add((positions[b] + positions[b + RingIndexOfCorner(ring, r, 2)]) * 0.5f);
+            normals.Add(n);
+            uvs.Add(new Vector2(0.5f, 0.5f));
+            colors.Add(Shaded(c, (shade[0] + shade[1] + shade[2] + shade[3]) * 0.25f));
+            for (int i = 0; i < ring.Count; i++)
+            {
+                indices.Add(mid);
+                indices.Add(b + i);
+                indices.Add(b + (i + 1) % ring.Count);
             }
         }
 
@@ -80,6 +142,27 @@ public static class VoxelMeshBuilder
             Indices = indices.ToArray(),
         };
     }
+
+    private static int RingIndexOfCorner(List<(GridPoint At, float Shade, Vector2 Uv)> ring, FaceRect r, int corner)
+    {
+        var at = r.Corner(corner);
+        for (int i = 0; i < ring.Count; i++)
+            if (ring[i].At == at) return i;
+        throw new InvalidOperationException("a rectangle's corner is missing from its outline");
+    }
+
+    private static GridPoint Step(GridPoint from, GridPoint to, out int length)
+    {
+        var d = to - from;
+        length = Math.Abs(d.X) + Math.Abs(d.Y) + Math.Abs(d.Z);
+        return new GridPoint(Math.Sign(d.X), Math.Sign(d.Y), Math.Sign(d.Z));
+    }
+
+    /// <summary>One formula for every corner, so a corner shared by two rectangles lands on the very same float position.</summary>
+    private static Vector3 Position(GridPoint lattice, float voxelSize, Vector3 pivot) =>
+        new Vector3(lattice.X, lattice.Y, lattice.Z) * voxelSize - pivot;
+
+    private static Color Shaded(Color c, float s) => new(c.R * s, c.G * s, c.B * s, c.A);
 
     private static int CornerOcclusion(HashSet<GridPoint> filled, GridPoint front, GridPoint u, GridPoint v, int su, int sv)
     {
