@@ -28,7 +28,7 @@ public sealed class InstanceBatcher
 
     public ReadOnlySpan<InstanceData> Instances => new(_instances, 0, _instanceCount);
 
-    /// <summary>Live renderers left out because they were outside the view.</summary>
+    /// <summary>Live renderers left out because they were outside the view or scaled to nothing.</summary>
     public int CulledCount { get; private set; }
 
     /// <summary>Live renderers left out because they have no mesh, no material or a broken mesh.</summary>
@@ -68,7 +68,9 @@ public sealed class InstanceBatcher
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, model);
             float radius = bounds.Extents.Length() * MaxAxisScale(model);
-            if (cull && !frustum.IntersectsSphere(center, radius))
+            // Scaled to nothing (how a broken boss part hides its whole mesh) covers no pixel, but
+            // would still cost the rasteriser all its vertices.
+            if (!(radius > 0f) || (cull && !frustum.IntersectsSphere(center, radius)))
             {
                 CulledCount++;
                 continue;

@@ -132,14 +132,18 @@ public class InstanceBatcherTests
         Add(scene, null, m, Vector3.Zero);
         Add(scene, Primitives.Cube, null, Vector3.Zero);
         Add(scene, new Mesh("empty"), m, Vector3.Zero);
+        Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, 5f)).Transform.LocalScale = Vector3.Zero;
+        var flat = Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, 6f));
+        flat.Transform.LocalScale = new Vector3(2f, 0f, 2f);
 
         var culled = Build(scene);
         var all = Build(scene, cull: false);
 
-        Assert.Equal(1, culled.Instances.Length);
-        Assert.Equal(1, culled.CulledCount);
+        // In view but scaled to nothing: left out even unculled; flat on one axis still shows its edge-on face.
+        Assert.Equal(2, culled.Instances.Length);
+        Assert.Equal(2, culled.CulledCount);
         Assert.Equal(3, culled.SkippedCount);
-        Assert.Equal(2, all.Instances.Length);
+        Assert.Equal(3, all.Instances.Length);
     }
 
     [Fact]

@@ -101,9 +101,9 @@ public class VoxelMeshMergingTests
             var tri = Triangle(mesh, t);
             if (mesh.Normals[mesh.Indices[t]] == Vector3.UnitY && tri.Item1.Y == 1f) floorTop.Add(tri);
         }
-        // The floor's open top (18 faces) is one flat rectangle, fanned to meet the strip's corners, and the
-        // strip by the wall in three (its ends see the wall end): 12 triangles, not 36.
-        Assert.Equal(12, floorTop.Count);
+        // The floor's open top (18 faces) is one flat rectangle, cut to meet the strip's two inner corners
+        // (4 triangles), and the strip by the wall in three (its ends see the wall end): 10 triangles, not 36.
+        Assert.Equal(10, floorTop.Count);
         Assert.Equal(18f, floorTop.Sum(t => Vector3.Cross(t.B - t.A, t.C - t.A).Length() / 2f), 4);
     }
 

@@ -8,7 +8,8 @@ namespace Tidewake.Game.Composition.Prefabs.Boss;
 /// colours, darkened at corners that neighbouring voxels crowd (a soft ambient occlusion).
 /// Neighbouring faces in one plane that would look alike are drawn as one rectangle (see
 /// <see cref="VoxelFaceMerger"/>), and a rectangle's edge takes a vertex wherever another
-/// rectangle's corner touches it, so the surface stays closed without hairline cracks.
+/// rectangle's corner touches it, so the surface stays closed without hairline cracks. Corners
+/// that agree in place, direction and shaded colour are one vertex.
 /// </summary>
 public static class VoxelMeshBuilder
 {
@@ -58,97 +59,53 @@ public static class VoxelMeshBuilder
         foreach (var r in rects)
             for (int k = 0; k < 4; k++) corners.Add(r.Corner(k));
 
-        var positions = new List<Vector3>(rects.Count * 4);
-        var normals = new List<Vector3>(rects.Count * 4);
-        var uvs = new List<Vector2>(rects.Count * 4);
-        var colors = new List<Color>(rects.Count * 4);
+        var vertices = new MeshVertices(voxelSize, pivot, rects.Count * 2);
         var indices = new List<int>(rects.Count * 6);
-        var ring = new List<(GridPoint At, float Shade, Vector2 Uv)>();
+        var ring = new List<(GridPoint At, int Vertex)>();
+        var clipper = new RingClipper();
         Span<float> shade = stackalloc float[4];
 
         foreach (var r in rects)
         {
-            var n = VoxelFaces.ToVector(VoxelFaces.Normals[r.Face]);
             var c = r.Color;
             for (int k = 0; k < 4; k++) shade[k] = Occlusion[r.Shade[k]];
 
             ring.Clear();
             for (int k = 0; k < 4; k++)
             {
-                var (su, sv) = VoxelFaces.Corners[k];
                 var from = r.Corner(k);
-                var to = r.Corner((k + 1) & 3);
-                var fromUv = new Vector2(su > 0 ? 1f : 0f, sv > 0 ? 1f : 0f);
-                var (tu, tv) = VoxelFaces.Corners[(k + 1) & 3];
-                var toUv = new Vector2(tu > 0 ? 1f : 0f, tv > 0 ? 1f : 0f);
-                ring.Add((from, shade[k], fromUv));
-                var step = Step(from, to, out int length);
+                var step = Step(from, r.Corner((k + 1) & 3), out int length);
+                ring.Add((from, vertices.Add(from, r.Face, Shaded(c, shade[k]))));
                 for (int i = 1; i < length; i++)
                 {
                     var at = new GridPoint(from.X + step.X * i, from.Y + step.Y * i, from.Z + step.Z * i);
-                    if (!corners.Contains(at)) continue;
-                    float t = i / (float)length;
-                    // Long edges only run where the shade does not change, so the end's shade holds all along.
-                    ring.Add((at, shade[k] + (shade[(k + 1) & 3] - shade[k]) * t, Vector2.Lerp(fromUv, toUv, t)));
+                    // Long edges only run where the shade does not change, so the corner's shade holds all along.
+                    if (corners.Contains(at)) ring.Add((at, vertices.Add(at, r.Face, Shaded(c, shade[k]))));
                 }
-            }
-
-            int b = positions.Count;
-            foreach (var (at, s, uv) in ring)
-            {
-                positions.Add(Position(at, voxelSize, pivot));
-                normals.Add(n);
-                uvs.Add(uv);
-                colors.Add(Shaded(c, s));
             }
 
             if (ring.Count == 4)
             {
+                int v0 = ring[0].Vertex, v1 = ring[1].Vertex, v2 = ring[2].Vertex, v3 = ring[3].Vertex;
                 // Split along the brighter diagonal so that the shading stays smooth across the quad.
                 if (shade[0] + shade[2] >= shade[1] + shade[3])
                 {
-                    indices.Add(b); indices.Add(b + 1); indices.Add(b + 2);
-                    indices.Add(b); indices.Add(b + 2); indices.Add(b + 3);
+                    indices.Add(v0); indices.Add(v1); indices.Add(v2);
+                    indices.Add(v0); indices.Add(v2); indices.Add(v3);
                 }
                 else
                 {
-                    indices.Add(b + 1); indices.Add(b + 2); indices.Add(b + 3);
-                    indices.Add(b + 1); indices.Add(b + 3); indices.Add(b);
+                    indices.Add(v1); indices.Add(v2); indices.Add(v3);
+                    indices.Add(v1); indices.Add(v3); indices.Add(v0);
                 }
-                continue;
             }
-
-            // A fan from the middle gives every piece of the edge its own triangle edge.
-            int mid = positions.Count;
-            positions.Add((positions[b] + positions[b + RingIndexOfCorner(ring, r, 2)]) * 0.5f);
-            normals.Add(n);
-            uvs.Add(new Vector2(0.5f, 0.5f));
-            colors.Add(Shaded(c, (shade[0] + shade[1] + shade[2] + shade[3]) * 0.25f));
-            for (int i = 0; i < ring.Count; i++)
+            else
             {
-                indices.Add(mid);
-                indices.Add(b + i);
-                indices.Add(b + (i + 1) % ring.Count);
+                clipper.Triangulate(ring, indices);
             }
         }
 
-        return new Mesh
-        {
-            Name = name,
-            Vertices = positions.ToArray(),
-            Normals = normals.ToArray(),
-            Uvs = uvs.ToArray(),
-            Colors = colors.ToArray(),
-            Indices = indices.ToArray(),
-        };
-    }
-
-    private static int RingIndexOfCorner(List<(GridPoint At, float Shade, Vector2 Uv)> ring, FaceRect r, int corner)
-    {
-        var at = r.Corner(corner);
-        for (int i = 0; i < ring.Count; i++)
-            if (ring[i].At == at) return i;
-        throw new InvalidOperationException("a rectangle's corner is missing from its outline");
+        return vertices.ToMesh(name, indices.ToArray());
     }
 
     private static GridPoint Step(GridPoint from, GridPoint to, out int length)
@@ -157,10 +114,6 @@ public static class VoxelMeshBuilder
         length = Math.Abs(d.X) + Math.Abs(d.Y) + Math.Abs(d.Z);
         return new GridPoint(Math.Sign(d.X), Math.Sign(d.Y), Math.Sign(d.Z));
     }
-
-    /// <summary>One formula for every corner, so a corner shared by two rectangles lands on the very same float position.</summary>
-    private static Vector3 Position(GridPoint lattice, float voxelSize, Vector3 pivot) =>
-        new Vector3(lattice.X, lattice.Y, lattice.Z) * voxelSize - pivot;
 
     private static Color Shaded(Color c, float s) => new(c.R * s, c.G * s, c.B * s, c.A);
 
