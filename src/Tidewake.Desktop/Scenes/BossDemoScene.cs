@@ -50,7 +50,7 @@ public static class BossDemoScene
         {
             var part = model.Parts[i];
             var renderer = layout.ParentOnePieces!.GetChild(i).Entity.GetComponent<MeshRenderer>()!;
-            renderer.Mesh = VoxelMeshBuilder.Build(part.Voxels, model.VoxelSize, BossTemplateBuilder.Pivot(part, model.VoxelSize), part.Name, merge: false);
+            renderer.Mesh = VoxelMeshBuilder.Build(part.Voxels, model.VoxelSize, BossTemplateBuilder.Pivot(part, model.VoxelSize), part.Name, merge: false, facingParts: false);
         }
     }
 

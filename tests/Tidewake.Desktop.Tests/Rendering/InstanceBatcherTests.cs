@@ -90,6 +90,30 @@ public class InstanceBatcherTests
         Assert.Same(Primitives.Sphere, Build(scene).Batches[0].Mesh);
     }
 
+    [Theory]
+    [InlineData(1f, "-z")]
+    [InlineData(-1f, "whole")] // mirrored: the culling keeps the other side, so the mesh is drawn whole
+    public void Of_a_mesh_in_facing_parts_only_those_that_can_face_the_camera_are_drawn(float scaleX, string drawn)
+    {
+        var toward = Quad(-0.5f, "-z", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var away = Quad(0.5f, "+z", flip: false).FacingOneWay(Vector3.UnitZ);
+        var whole = Quad(0.5f, "whole", flip: false).WithFacingParts(new[] { toward, away });
+        var scene = new Scene();
+        Add(scene, whole, new Material(), new Vector3(0f, 0f, 5f)).Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+
+        var batcher = Build(scene);
+
+        Assert.Equal(new[] { drawn }, batcher.Batches.ToArray().Select(b => b.Mesh.Name));
+        Assert.Equal(1, batcher.Instances.Length);
+    }
+
+    /// <summary>A unit quad in the plane z = <paramref name="z"/>, wound to face +z, or -z when flipped.</summary>
+    private static Mesh Quad(float z, string name, bool flip) => new(name)
+    {
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, z), new Vector3(0.5f, -0.5f, z), new Vector3(0.5f, 0.5f, z), new Vector3(-0.5f, 0.5f, z) },
+        Indices = flip ? new[] { 0, 2, 1, 0, 3, 2 } : new[] { 0, 1, 2, 0, 2, 3 },
+    };
+
     [Fact]
     public void Transparent_things_come_after_opaque_ones_and_farthest_first()
     {

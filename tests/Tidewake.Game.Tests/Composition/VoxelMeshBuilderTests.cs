@@ -56,9 +56,10 @@ public class VoxelMeshBuilderTests
         }
         // Every normal points out of the solid: the cell in front of each face is empty.
         var filled = voxels.Select(v => v.Cell).ToHashSet();
-        for (int q = 0; q < mesh.Vertices.Length; q += 4)
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
-            var mid = (mesh.Vertices[q] + mesh.Vertices[q + 2]) / 2f + mesh.Normals[q] * 0.5f;
+            var centre = (mesh.Vertices[mesh.Indices[t]] + mesh.Vertices[mesh.Indices[t + 1]] + mesh.Vertices[mesh.Indices[t + 2]]) / 3f;
+            var mid = centre + mesh.Normals[mesh.Indices[t]] * 0.5f;
             var front = new GridPoint((int)MathF.Floor(mid.X), (int)MathF.Floor(mid.Y), (int)MathF.Floor(mid.Z));
             Assert.DoesNotContain(front, filled);
         }

@@ -87,6 +87,28 @@ public class VoxelMeshMergingTests
         Assert.All(edges, e => Assert.True(e.Value == 0, $"{shape}: edge {e.Key} is not matched by a neighbour"));
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_facing_parts_hold_every_triangle_once_each_part_facing_its_own_way(string shape)
+    {
+        var mesh = VoxelMeshBuilder.Build(Shape(shape), 0.5f, new Vector3(1f, 0f, 0f));
+
+        var parts = mesh.FacingParts!;
+        Assert.InRange(parts.Count, 1, 6);
+        Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.TriangleCount));
+        Assert.Equal(parts.Count, parts.Select(p => p.FacingNormal).Distinct().Count());
+        var triangles = new HashSet<(Vector3, Vector3, Vector3, Color)>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            triangles.Add((mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]], mesh.Colors[mesh.Indices[t]]));
+        foreach (var part in parts)
+        {
+            Assert.Null(part.FindProblem());
+            Assert.All(part.Normals, n => Assert.Equal(part.FacingNormal, n));
+            for (int t = 0; t < part.Indices.Length; t += 3)
+                Assert.Contains((part.Vertices[part.Indices[t]], part.Vertices[part.Indices[t + 1]], part.Vertices[part.Indices[t + 2]], part.Colors[part.Indices[t]]), triangles);
+        }
+    }
+
     [Fact]
     public void Shaded_corners_merge_only_along_the_way_the_shade_does_not_change()
     {

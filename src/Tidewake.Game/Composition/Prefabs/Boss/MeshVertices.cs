@@ -47,6 +47,34 @@ internal sealed class MeshVertices
         return i;
     }
 
+    /// <summary>One mesh of several sets, each set's indices moved past the vertices of those before it.</summary>
+    public static Mesh Join(string name, IReadOnlyList<MeshVertices> sets, IReadOnlyList<List<int>> indices)
+    {
+        int vertexCount = 0, indexCount = 0;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            vertexCount += sets[i].Count;
+            indexCount += indices[i].Count;
+        }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var all = new int[indexCount];
+        int v = 0, n = 0;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            var set = sets[i];
+            set._positions.CopyTo(positions, v);
+            set._normals.CopyTo(normals, v);
+            set._uvs.CopyTo(uvs, v);
+            set._colors.CopyTo(colors, v);
+            foreach (int index in indices[i]) all[n++] = index + v;
+            v += set.Count;
+        }
+        return new Mesh { Name = name, Vertices = positions, Normals = normals, Uvs = uvs, Colors = colors, Indices = all };
+    }
+
     public Mesh ToMesh(string name, int[] indices) => new()
     {
         Name = name,

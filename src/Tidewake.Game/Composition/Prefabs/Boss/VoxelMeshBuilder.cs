@@ -17,7 +17,8 @@ public static class VoxelMeshBuilder
 
     /// <param name="pivot">Where the mesh's origin sits, in the same space as the cell centres (metres from the boss root).</param>
     /// <param name="merge">False: one quad per face, as a reference picture to compare with.</param>
-    public static Mesh Build(IReadOnlyList<PartVoxel> voxels, float voxelSize, Vector3 pivot, string name = "Part", bool occlusion = true, bool merge = true)
+    /// <param name="facingParts">Also split the faces by the way they face (<see cref="Mesh.FacingParts"/>), so the renderer can leave out the sides turned away.</param>
+    public static Mesh Build(IReadOnlyList<PartVoxel> voxels, float voxelSize, Vector3 pivot, string name = "Part", bool occlusion = true, bool merge = true, bool facingParts = true)
     {
         ArgumentNullException.ThrowIfNull(voxels);
         var filled = new HashSet<GridPoint>(voxels.Count);
@@ -43,7 +44,7 @@ public static class VoxelMeshBuilder
         }
 
         var rects = VoxelFaceMerger.Merge(faces, merge);
-        return Emit(rects, voxelSize, pivot, name);
+        return Emit(rects, voxelSize, pivot, name, facingParts);
     }
 
     private static byte Level(bool occlusion, HashSet<GridPoint> filled, GridPoint front, GridPoint u, GridPoint v, int corner)
@@ -53,14 +54,20 @@ public static class VoxelMeshBuilder
         return (byte)CornerOcclusion(filled, front, u, v, su, sv);
     }
 
-    private static Mesh Emit(List<FaceRect> rects, float voxelSize, Vector3 pivot, string name)
+    private static Mesh Emit(List<FaceRect> rects, float voxelSize, Vector3 pivot, string name, bool facingParts)
     {
         var corners = new HashSet<GridPoint>(rects.Count * 4);
         foreach (var r in rects)
             for (int k = 0; k < 4; k++) corners.Add(r.Corner(k));
 
-        var vertices = new MeshVertices(voxelSize, pivot, rects.Count * 2);
-        var indices = new List<int>(rects.Count * 6);
+        // One set of vertices and triangles per face direction: no vertex is shared across them anyway.
+        var vertices = new MeshVertices[6];
+        var indices = new List<int>[6];
+        for (int f = 0; f < 6; f++)
+        {
+            vertices[f] = new MeshVertices(voxelSize, pivot, rects.Count / 3 + 4);
+            indices[f] = new List<int>(rects.Count);
+        }
         var ring = new List<(GridPoint At, int Vertex)>();
         var clipper = new RingClipper();
         Span<float> shade = stackalloc float[4];
@@ -68,6 +75,8 @@ public static class VoxelMeshBuilder
         foreach (var r in rects)
         {
             var c = r.Color;
+            var into = vertices[r.Face];
+            var triangles = indices[r.Face];
             for (int k = 0; k < 4; k++) shade[k] = Occlusion[r.Shade[k]];
 
             ring.Clear();
@@ -75,12 +84,12 @@ public static class VoxelMeshBuilder
             {
                 var from = r.Corner(k);
                 var step = Step(from, r.Corner((k + 1) & 3), out int length);
-                ring.Add((from, vertices.Add(from, r.Face, Shaded(c, shade[k]))));
+                ring.Add((from, into.Add(from, r.Face, Shaded(c, shade[k]))));
                 for (int i = 1; i < length; i++)
                 {
                     var at = new GridPoint(from.X + step.X * i, from.Y + step.Y * i, from.Z + step.Z * i);
                     // Long edges only run where the shade does not change, so the corner's shade holds all along.
-                    if (corners.Contains(at)) ring.Add((at, vertices.Add(at, r.Face, Shaded(c, shade[k]))));
+                    if (corners.Contains(at)) ring.Add((at, into.Add(at, r.Face, Shaded(c, shade[k]))));
                 }
             }
 
@@ -90,23 +99,33 @@ public static class VoxelMeshBuilder
                 // Split along the brighter diagonal so that the shading stays smooth across the quad.
                 if (shade[0] + shade[2] >= shade[1] + shade[3])
                 {
-                    indices.Add(v0); indices.Add(v1); indices.Add(v2);
-                    indices.Add(v0); indices.Add(v2); indices.Add(v3);
+                    triangles.Add(v0); triangles.Add(v1); triangles.Add(v2);
+                    triangles.Add(v0); triangles.Add(v2); triangles.Add(v3);
                 }
                 else
                 {
-                    indices.Add(v1); indices.Add(v2); indices.Add(v3);
-                    indices.Add(v1); indices.Add(v3); indices.Add(v0);
+                    triangles.Add(v1); triangles.Add(v2); triangles.Add(v3);
+                    triangles.Add(v1); triangles.Add(v3); triangles.Add(v0);
                 }
             }
             else
             {
-                clipper.Triangulate(ring, indices);
+                clipper.Triangulate(ring, triangles);
             }
         }
 
-        return vertices.ToMesh(name, indices.ToArray());
+        var whole = MeshVertices.Join(name, vertices, indices);
+        if (!facingParts) return whole;
+        var parts = new List<Mesh>(6);
+        for (int f = 0; f < 6; f++)
+        {
+            if (indices[f].Count == 0) continue;
+            parts.Add(vertices[f].ToMesh($"{name} {FaceNames[f]}", indices[f].ToArray()).FacingOneWay(VoxelFaces.ToVector(VoxelFaces.Normals[f])));
+        }
+        return parts.Count > 0 ? whole.WithFacingParts(parts) : whole;
     }
+
+    private static readonly string[] FaceNames = { "+x", "-x", "+y", "-y", "+z", "-z" };
 
     private static GridPoint Step(GridPoint from, GridPoint to, out int length)
     {
