@@ -107,6 +107,27 @@ public class InstanceBatcherTests
         Assert.Equal(1, batcher.Instances.Length);
     }
 
+    [Fact]
+    public void Choosing_facing_parts_allocates_nothing_once_warm()
+    {
+        var front = Quad(-0.5f, "front", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var inner = Quad(-0.25f, "inner", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var away = Quad(0.5f, "+z", flip: false).FacingOneWay(Vector3.UnitZ);
+        var whole = Quad(0.5f, "whole", flip: false).WithFacingParts(new[] { front, inner, away });
+        var scene = new Scene();
+        // Two instances a renderer outgrow the gathering arrays' first size: they must grow once, then never again.
+        for (int i = 0; i < 1500; i++) Add(scene, whole, new Material(), new Vector3(i % 10 - 5f, i / 10 % 10 - 5f, 5f + i / 100));
+        var batcher = new InstanceBatcher();
+        var frustum = new Frustum(ViewMath.ViewProjection(Camera, 1f));
+        batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
+
+        long allocated = AllocationProbe.LeastPerWindow(() => batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, batcher.CulledCount);
+        Assert.Equal(3000, batcher.Instances.Length);
+    }
+
     /// <summary>A unit quad in the plane z = <paramref name="z"/>, wound to face +z, or -z when flipped.</summary>
     private static Mesh Quad(float z, string name, bool flip) => new(name)
     {
