@@ -88,7 +88,8 @@ public sealed class Mesh
     /// <summary>
     /// Meshes that together show this one, each of triangles that all face one way (see
     /// <see cref="FacingOneWay"/>): the front end may draw only those that can face the camera,
-    /// since back faces are culled anyway. Null: this mesh as it is.
+    /// since back faces are culled anyway. Null: this mesh as it is. The parts are meshes of their
+    /// own: editing this one's arrays does not reach them (a <see cref="Clone"/> has none).
     /// </summary>
     public IReadOnlyList<Mesh>? FacingParts { get; private set; }
 
