@@ -130,6 +130,23 @@ public class VoxelMeshMergingTests
     }
 
     [Fact]
+    public void Faces_strewn_over_a_vast_plane_are_kept_apart_instead_of_merged_through_a_vast_grid()
+    {
+        // Two voxels a million cells apart on both axes of the plane z = 0.
+        var voxels = new List<PartVoxel>
+        {
+            new(new GridPoint(0, 0, 0), BossFixtures.Red),
+            new(new GridPoint(1_000_000, 1_000_000, 0), BossFixtures.Red),
+        };
+
+        var mesh = VoxelMeshBuilder.Build(voxels, 1f, Vector3.Zero);
+
+        Assert.Null(mesh.FindProblem());
+        Assert.Equal(2 * 12, mesh.TriangleCount);
+        Assert.Equal(new Vector3(1_000_001f, 1_000_001f, 1f), mesh.Bounds.Max);
+    }
+
+    [Fact]
     public void No_voxels_give_an_empty_mesh_and_no_list_is_refused()
     {
         var mesh = VoxelMeshBuilder.Build(new List<PartVoxel>(), 1f, Vector3.Zero);

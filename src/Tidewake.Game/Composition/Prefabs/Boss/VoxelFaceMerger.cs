@@ -42,7 +42,23 @@ internal static class VoxelFaceMerger
             minA = Math.Min(minA, a); maxA = Math.Max(maxA, a);
             minB = Math.Min(minB, b); maxB = Math.Max(maxB, b);
         }
-        int width = maxA - minA + 1, height = maxB - minB + 1;
+        long width = (long)maxA - minA + 1, height = (long)maxB - minB + 1;
+        // Faces strewn thinly over a wide plane would need a vast grid for little to merge: keep them apart.
+        if (width * height > SparseArea * members.Count + 4096)
+        {
+            foreach (int i in members) rects.Add(new FaceRect(face, faces[i].Cell, 1, 1, faces[i].Color, faces[i].Shade));
+            return;
+        }
+        MergeDense(faces, face, members, rects, minA, minB, (int)width, (int)height);
+    }
+
+    /// <summary>Plane cells per face beyond which a plane is kept face by face.</summary>
+    private const long SparseArea = 64;
+
+    private static void MergeDense(List<VoxelFace> faces, int face, List<int> members, List<FaceRect> rects, int minA, int minB, int width, int height)
+    {
+        var u = VoxelFaces.U[face];
+        var v = VoxelFaces.V[face];
         // Face index + 1 per cell of the plane; 0 where no face is, -1 once taken into a rectangle.
         var grid = new int[width * height];
         foreach (int i in members)
