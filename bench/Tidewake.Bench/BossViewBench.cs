@@ -8,7 +8,8 @@ namespace Tidewake.Bench;
 /// <summary>
 /// How large the boss's whole parts stand on screen through one autoplay run, per phase: the
 /// share of drawn part meshes small enough for their far stand-in, and the on-screen radius in
-/// pixels (median), for a window of the given height. Arguments: [boss index=0] [height=960].
+/// pixels (median), and the share of their triangles on sides that can face the camera (the rest
+/// the renderer leaves out), for a window of the given height. Arguments: [boss index=0] [height=960].
 /// </summary>
 public sealed class BossViewBench : IBenchmark
 {
@@ -24,6 +25,8 @@ public sealed class BossViewBench : IBenchmark
         var radii = new Dictionary<GamePhase, List<float>>();
         var far = new Dictionary<GamePhase, int>();
         var hidden = new Dictionary<GamePhase, int>();
+        var wholeTriangles = new Dictionary<GamePhase, long>();
+        var drawnTriangles = new Dictionary<GamePhase, long>();
         for (int frame = 0; frame < 60 * 150; frame++)
         {
             scene.Step(1f / 60f);
@@ -45,6 +48,14 @@ public sealed class BossViewBench : IBenchmark
                     hidden[phase] = hidden.GetValueOrDefault(phase) + 1;
                     continue;
                 }
+                long whole = r.Mesh.TriangleCount, drawn = whole;
+                if (r.Mesh.FacingParts is { } parts && Matrix4x4.Invert(model, out var toLocal))
+                {
+                    var viewer = Vector3.Transform(pose.Position, toLocal);
+                    drawn = parts.Where(p => !p.FacesAwayFrom(viewer)).Sum(p => (long)p.TriangleCount);
+                }
+                wholeTriangles[phase] = wholeTriangles.GetValueOrDefault(phase) + whole;
+                drawnTriangles[phase] = drawnTriangles.GetValueOrDefault(phase) + drawn;
                 if (!radii.TryGetValue(phase, out var list)) radii.Add(phase, list = new List<float>());
                 list.Add(pixels);
                 if (pixels < r.Mesh.CoarserBelowPixels) far[phase] = far.GetValueOrDefault(phase) + 1;
@@ -53,7 +64,7 @@ public sealed class BossViewBench : IBenchmark
         foreach (var (phase, list) in radii.OrderBy(p => p.Key))
         {
             list.Sort();
-            output.WriteLine($"{GamePhaseNames.Of(phase),-10} {list.Count,7} part draws ({hidden.GetValueOrDefault(phase),6} scaled to nothing): far stand-in {100.0 * far.GetValueOrDefault(phase) / list.Count,5:F1}%, radius median {list[list.Count / 2],6:F1} px, 10th {list[list.Count / 10],6:F1}, 90th {list[list.Count * 9 / 10],6:F1}");
+            output.WriteLine($"{GamePhaseNames.Of(phase),-10} {list.Count,7} part draws ({hidden.GetValueOrDefault(phase),6} scaled to nothing): far stand-in {100.0 * far.GetValueOrDefault(phase) / list.Count,5:F1}%, radius median {list[list.Count / 2],6:F1} px, 10th {list[list.Count / 10],6:F1}, 90th {list[list.Count * 9 / 10],6:F1}; triangles of the sides that can face the camera {100.0 * drawnTriangles[phase] / wholeTriangles[phase],5:F1}%");
         }
         return 0;
     }
