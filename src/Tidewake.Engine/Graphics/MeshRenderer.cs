@@ -19,6 +19,9 @@ public class MeshRenderer : Component
     /// <summary>A hint that many renderers share this mesh: the front end draws them in one batch.</summary>
     public bool Instanced = true;
 
+    /// <summary>Set while a merged mesh draws this renderer's triangles for it: the front end then leaves it out.</summary>
+    public bool DrawnElsewhere;
+
     internal int RegistryIndex = -1;
 
     protected internal override void OnEnable() => RenderRegistry.Of(Scene).Add(this);

@@ -1,4 +1,5 @@
 using Tidewake.Game.Minigames;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
@@ -46,7 +47,14 @@ public sealed class GrassZoneKind : ClearingZoneKind
         turf.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Turf });
     }
 
-    public override void Finish(Entity root) => root.AddComponent<GrassField>();
+    /// <summary>Eight rows of blades a merged mesh: the field is drawn in a few meshes that still cull by stretch.</summary>
+    public const int BladesPerMergedMesh = 8 * Columns;
+
+    public override void Finish(Entity root)
+    {
+        root.AddComponent<GrassField>();
+        root.AddComponent(new StillMeshGroup { membersPerChunk = BladesPerMergedMesh });
+    }
 
     private static Entity AddBlade(Entity root, string name)
     {

@@ -1,3 +1,5 @@
+using Tidewake.Game.Services;
+
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
 /// <summary>
@@ -58,6 +60,11 @@ public sealed class IceZoneKind : ClearingZoneKind
         slush.Transform.LocalScale = new Vector3(width + 0.4f, 0.04f, length + 0.4f);
         slush.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Slush });
     }
+
+    /// <summary>Nine rows of pieces a merged mesh.</summary>
+    public const int PiecesPerMergedMesh = 9 * Columns;
+
+    public override void Finish(Entity root) => root.AddComponent(new StillMeshGroup { membersPerChunk = PiecesPerMergedMesh });
 
     /// <summary>The scale on <see cref="PieceSize"/> that keeps the largest, most turned piece inside its cell.</summary>
     public static float PieceFit(float dx, float dz)

@@ -1,4 +1,5 @@
 using Tidewake.Game.Minigames;
+using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
@@ -71,7 +72,14 @@ public sealed class TrashZoneKind : ClearingZoneKind
         AddWall(root, width, length + WallGap + WallDepth * 0.5f);
     }
 
-    public override void Finish(Entity root) => root.AddComponent<TrashField>();
+    /// <summary>Ten rows of items a merged mesh; the kinds of trash differ only in colour, so they share it.</summary>
+    public const int ItemsPerMergedMesh = 10 * Columns;
+
+    public override void Finish(Entity root)
+    {
+        root.AddComponent<TrashField>();
+        root.AddComponent(new StillMeshGroup { membersPerChunk = ItemsPerMergedMesh });
+    }
 
     /// <summary>The surface the items float on: a solid slab whose top is the water line, wider and longer than the patch.</summary>
     private static void AddWater(Entity root, float width, float length)
