@@ -83,7 +83,8 @@ public sealed class StillMeshGroup : Component, ILateUpdatable
         for (int i = 0; i < _parts.Count; i++) _parts[i].Flush();
     }
 
-    private int ChunkCount => (_members.Count + Math.Max(1, membersPerChunk) - 1) / Math.Max(1, membersPerChunk);
+    /// <summary>Chunks of about <see cref="membersPerChunk"/> each, the members shared out evenly, so that no straggler gets a mesh of its own.</summary>
+    private int ChunkCount => _members.Count == 0 ? 0 : Math.Max(1, (int)Math.Round((double)_members.Count / Math.Max(1, membersPerChunk)));
 
     private void Gather()
     {
@@ -183,8 +184,9 @@ public sealed class StillMeshGroup : Component, ILateUpdatable
     /// <summary>One chunk a frame at most, once its members are still (or have had their time).</summary>
     private void TryMergeNextChunk()
     {
-        int size = Math.Max(1, membersPerChunk);
-        int first = _chunksMerged * size, end = Math.Min(_members.Count, first + size);
+        int chunks = ChunkCount;
+        int first = (int)((long)_chunksMerged * _members.Count / chunks);
+        int end = (int)((long)(_chunksMerged + 1) * _members.Count / chunks);
         bool timeUp = _framesWaited >= SettleFrames;
         for (int i = first; i < end && !timeUp; i++)
         {

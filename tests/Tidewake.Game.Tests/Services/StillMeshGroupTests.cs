@@ -28,7 +28,7 @@ public sealed class StillMeshGroupTests
             item.Transform.LocalScale = new Vector3(1f, 0.5f + i * 0.1f, 2f);
             _items.Add(item.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = i % 2 == 0 ? Red : Blue }));
         }
-        _group = root.AddComponent(new StillMeshGroup { membersPerChunk = 4 });
+        _group = root.AddComponent(new StillMeshGroup { membersPerChunk = 3 });
     }
 
     private void Step(int frames = 1)
@@ -56,15 +56,15 @@ public sealed class StillMeshGroupTests
 
         Assert.Equal(6, _group.MergedCount);
         Assert.All(_items, r => Assert.True(r.DrawnElsewhere));
-        // Two chunks (4 + 2); red and blue differ only in colour, so each chunk is one mesh.
+        // Two chunks of three; red and blue differ only in colour, so each chunk is one mesh.
         var merged = Merged();
         Assert.Equal(2, merged.Count);
         Assert.Equal(6 * Primitives.Cube.VertexCount, merged.Sum(r => r.Mesh!.VertexCount));
 
         // Every corner of every item is where the item alone would put it, in the item's colour.
         Matrix4x4.Invert(_group.Transform.LocalToWorld, out var toGroup);
-        var first = merged.Single(r => r.Mesh!.VertexCount == 4 * Primitives.Cube.VertexCount).Mesh!;
-        for (int i = 0; i < 4; i++)
+        var first = merged.Single(r => r.Mesh!.Name.Contains("chunk 0")).Mesh!;
+        for (int i = 0; i < 3; i++)
         {
             var pose = _items[i].Transform.LocalToWorld * toGroup;
             for (int v = 0; v < Primitives.Cube.VertexCount; v++)
@@ -86,7 +86,7 @@ public sealed class StillMeshGroupTests
     {
         Settle();
         var item = _items[1];
-        var part = Merged().Single(r => r.Mesh!.VertexCount == 4 * Primitives.Cube.VertexCount);
+        var part = Merged().Single(r => r.Mesh!.Name.Contains("chunk 0"));
         int version = part.Mesh!.Version;
 
         Apply(change, item);
@@ -172,8 +172,7 @@ public sealed class StillMeshGroupTests
     public void ALastMemberLeavingStopsItsMeshAndEnablingTheGroupAgainStartsOver()
     {
         Settle();
-        _items[4].Transform.LocalPosition += Vector3.UnitY;
-        _items[5].Transform.LocalPosition += Vector3.UnitY;
+        for (int i = 3; i < 6; i++) _items[i].Transform.LocalPosition += Vector3.UnitY;
         Step();
         Assert.Single(Merged());
 
@@ -193,14 +192,14 @@ public sealed class StillMeshGroupTests
         foreach (var r in _items) r.Mesh = Primitives.Sphere;
         Settle();
 
-        var part = Merged().Single(r => r.Mesh!.VertexCount == 4 * Primitives.Sphere.VertexCount).Mesh!;
+        var part = Merged().Single(r => r.Mesh!.Name.Contains("chunk 0")).Mesh!;
         var medium = part.Coarser!;
-        Assert.Equal(4 * Primitives.Sphere.Coarser!.VertexCount, medium.VertexCount);
+        Assert.Equal(3 * Primitives.Sphere.Coarser!.VertexCount, medium.VertexCount);
         Assert.NotNull(medium.Coarser);
         // Each item alone turns medium beyond d = r * k / T; the merged mesh at R * k / T'; T' is set so
         // that its distance is the farthest of the items'.
         float radius = part.Bounds.Extents.Length();
-        float farthestItem = _items.Take(4).Max(r => Primitives.Sphere.Bounds.Extents.Length() * MaxScale(r.Transform.LocalScale) / Primitives.Sphere.CoarserBelowPixels);
+        float farthestItem = _items.Take(3).Max(r => Primitives.Sphere.Bounds.Extents.Length() * MaxScale(r.Transform.LocalScale) / Primitives.Sphere.CoarserBelowPixels);
         Assert.Equal(farthestItem, radius / part.CoarserBelowPixels, 4);
     }
 
