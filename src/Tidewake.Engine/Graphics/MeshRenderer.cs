@@ -21,6 +21,14 @@ public class MeshRenderer : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>
+    /// Drawn as part of a <see cref="MergedRenderGroup"/>'s merged meshes while at rest: the front
+    /// end must not draw it on its own. Cleared the moment anything about it changes.
+    /// </summary>
+    public bool DrawnMerged { get; internal set; }
+
+    internal override void ForgetRunState() => DrawnMerged = false;
+
     protected internal override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);
