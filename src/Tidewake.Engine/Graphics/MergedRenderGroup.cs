@@ -34,7 +34,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// <summary>Off: every group in the process draws its members alone (to compare pictures and to measure).</summary>
     public static bool MergingAllowed { get; set; } = true;
 
-    /// <summary>The edge of a chunk's cell, in this entity's units.</summary>
+    /// <summary>The edge of a chunk's cell, in this entity's units; one cell is centred on its origin.</summary>
     public float ChunkSize = 8f;
 
     /// <summary>A chunk holds at most this many vertices (more spill into another chunk of the same cell).</summary>
@@ -411,9 +411,10 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         }
     }
 
+    /// <summary>Cells are centred on the group's origin, so a small group around it is one chunk.</summary>
     private static int Cell(float v, float size)
     {
-        float c = MathF.Floor(v / size);
+        float c = MathF.Floor(v / size + 0.5f);
         return float.IsFinite(c) ? (int)Math.Clamp(c, -1e6f, 1e6f) : 0;
     }
 

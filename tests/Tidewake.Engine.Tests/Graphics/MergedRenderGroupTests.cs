@@ -51,7 +51,7 @@ public class MergedRenderGroupTests
     [Fact]
     public void Members_at_rest_are_drawn_only_through_the_merged_meshes()
     {
-        var (group, members) = Build();
+        var (group, members) = Build(chunkSize: 100f);
         Settle();
 
         Assert.All(members, m => Assert.True(m.DrawnMerged, m.Name));

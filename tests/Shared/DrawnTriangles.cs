@@ -3,7 +3,7 @@ using System.Numerics;
 using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Scenes;
 
-namespace Tidewake.Engine.Tests.Graphics;
+namespace Tidewake.Testing;
 
 /// <summary>
 /// What the front end would put on screen, as a sorted list of world-space triangles with the
