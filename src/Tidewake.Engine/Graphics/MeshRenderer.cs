@@ -19,10 +19,15 @@ public class MeshRenderer : Component
     /// <summary>A hint that many renderers share this mesh: the front end draws them in one batch.</summary>
     public bool Instanced = true;
 
-    /// <summary>Set while a merged mesh draws this renderer's triangles for it: the front end then leaves it out.</summary>
-    public bool DrawnElsewhere;
-
     internal int RegistryIndex = -1;
+
+    /// <summary>
+    /// Drawn as part of a <see cref="MergedRenderGroup"/>'s merged meshes while at rest: the front
+    /// end must not draw it on its own. Cleared the moment anything about it changes.
+    /// </summary>
+    public bool DrawnMerged { get; internal set; }
+
+    internal override void ForgetRunState() => DrawnMerged = false;
 
     protected internal override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
 

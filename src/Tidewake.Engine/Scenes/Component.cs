@@ -107,6 +107,12 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => Scene.Routines.IsInvoking(this, methodName);
 
+    /// <summary>Run-time helpers made by another component (which makes its own again) are left out of copies.</summary>
+    internal virtual bool LeftOutOfCopies => false;
+
+    /// <summary>Forgets run-time state that belongs to the original, not to a copy.</summary>
+    internal virtual void ForgetRunState() { }
+
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
@@ -120,6 +126,7 @@ public abstract class Component
         copy.PendingInvokes = 0;
         copy.ServiceRegistered = false;
         copy.Entity = null!;
+        copy.ForgetRunState();
         return copy;
     }
 }

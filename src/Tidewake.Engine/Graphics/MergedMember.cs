@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Tidewake.Engine.Graphics;
+
+/// <summary>What a <see cref="MergedRenderGroup"/> last saw of one member, and where its triangles are.</summary>
+internal struct MergedMember
+{
+    public MeshRenderer Renderer;
+    public Mesh? Mesh;
+    public int MeshVersion;
+    public Material? Material;
+    public Color Color;
+    public bool Live;
+    public int TransformVersion;
+    /// <summary>The sum of the local versions from the member up to the group: unchanged means not moved in the group.</summary>
+    public long PoseKey;
+    /// <summary>Local to the group's entity.</summary>
+    public Matrix4x4 Pose;
+    public bool InGroup;
+    public double ChangedAt;
+    /// <summary>Cannot be merged as it is (no mesh, clear material, ...); looked at again after its next change.</summary>
+    public bool Refused;
+    public MergedChunk? Chunk;
+    public int Entry;
+    public bool Pending;
+}

@@ -1,0 +1,499 @@
+using System.Numerics;
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Engine.Graphics;
+
+/// <summary>
+/// Draws the mesh renderers of this entity's subtree that are at rest as a few merged meshes, one
+/// set per material, split into cells of <see cref="ChunkSize"/> so that a change rebuilds little
+/// and culling still works. The picture is the same as without it: a merged member's mesh is
+/// posed in this entity's space with its vertex colours times its renderer's <see cref="MeshRenderer.Color"/>,
+/// and drawn with its own material (whose colour, emission and texture still apply).
+/// <para>
+/// The moment a member moves within the group, or its mesh (or the mesh's version), colour,
+/// material, enabled or active state changes, or it is destroyed, it is taken out of the merged
+/// geometry and draws itself again, so game code keeps full control. Moving this entity moves the
+/// merged meshes with it and keeps everything merged. After <see cref="RestSeconds"/> at rest a
+/// member joins again; at most one chunk is rebuilt a frame. Members in place when the group
+/// first looks join at once.
+/// </para>
+/// <para>
+/// Members are the renderers found in the subtree when the group is enabled (not those under a
+/// nested group); <see cref="Add"/> or <see cref="Rescan"/> take in renderers made later. Left
+/// alone: renderers with a clear (transparent) material, whose triangles must be sorted one object
+/// at a time, and meshes with a coarser stand-in, which only whole objects can swap.
+/// </para>
+/// Changes are applied in late update, after every other late update; nothing is allocated while
+/// nothing changes.
+/// </summary>
+public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, IRunsWhilePaused
+{
+    /// <summary>Late order of every group: after the camera and anything else that may still change a member.</summary>
+    public const int MergeOrder = 1_000_000;
+
+    /// <summary>Off: every group in the process draws its members alone (to compare pictures and to measure).</summary>
+    public static bool MergingAllowed { get; set; } = true;
+
+    /// <summary>The edge of a chunk's cell, in this entity's units; one cell is centred on its origin.</summary>
+    public float ChunkSize = 8f;
+
+    /// <summary>A chunk holds at most this many vertices (more spill into another chunk of the same cell).</summary>
+    public int MaxChunkVertices = 16_384;
+
+    /// <summary>How long a member that changed stays at rest before it joins again.</summary>
+    public float RestSeconds = 0.5f;
+
+    /// <summary>Off: the members draw alone.</summary>
+    public bool Merging = true;
+
+    private MergedMember[] _members = Array.Empty<MergedMember>();
+    private int _memberCount;
+    private Dictionary<MergedChunkKey, MergedChunk>? _chunksByKey;
+    private List<MergedChunk>? _chunks;
+    private int[] _candidates = Array.Empty<int>();
+    private int[] _joining = Array.Empty<int>();
+    private bool _scanWanted = true;
+    private bool _firstLook = true;
+    private double _clock;
+    private int _compactCursor;
+    private List<MeshRenderer>? _found;
+    private HashSet<MeshRenderer>? _known;
+
+    public int LateOrder => MergeOrder;
+
+    /// <summary>Renderers this group looks after.</summary>
+    public int MemberCount => _memberCount;
+
+    /// <summary>Members drawn merged now.</summary>
+    public int MergedCount { get; private set; }
+
+    /// <summary>Chunks that draw something now.</summary>
+    public int LiveChunkCount { get; private set; }
+
+    /// <summary>Times a chunk was written from scratch (its first fill included).</summary>
+    public int RebuildCount { get; private set; }
+
+    /// <summary>The merged meshes now drawn, for inspection.</summary>
+    public void GetMergedMeshes(List<Mesh> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (_chunks == null) return;
+        foreach (var chunk in _chunks)
+            if (chunk.LiveVertices > 0) results.Add(chunk.Mesh);
+    }
+
+    /// <summary>Takes in a renderer of the subtree made after the group looked.</summary>
+    public void Add(MeshRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (renderer is MergedChunkRenderer || IsMember(renderer)) return;
+        AddMember(renderer);
+    }
+
+    /// <summary>Looks through the subtree again at the next late update for renderers not yet taken in.</summary>
+    public void Rescan() => _scanWanted = true;
+
+    /// <summary>Whether <paramref name="renderer"/> is drawn as part of this group's merged meshes now.</summary>
+    public bool IsMerged(MeshRenderer renderer)
+    {
+        for (int i = 0; i < _memberCount; i++)
+            if (ReferenceEquals(_members[i].Renderer, renderer)) return _members[i].Chunk != null && renderer.DrawnMerged;
+        return false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _scanWanted = true;
+        _firstLook = true;
+    }
+
+    protected internal override void OnDisable() => DissolveAll();
+
+    protected internal override void OnDestroy()
+    {
+        DissolveAll();
+        if (_chunks == null) return;
+        foreach (var chunk in _chunks)
+            if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) Entity.RemoveComponent(chunk.Renderer);
+        _chunks.Clear();
+        _chunksByKey?.Clear();
+    }
+
+    internal override void ForgetRunState()
+    {
+        _members = Array.Empty<MergedMember>();
+        _memberCount = 0;
+        _chunksByKey = null;
+        _chunks = null;
+        _candidates = Array.Empty<int>();
+        _joining = Array.Empty<int>();
+        _scanWanted = true;
+        _firstLook = true;
+        _clock = 0;
+        _compactCursor = 0;
+        _found = null;
+        _known = null;
+        MergedCount = 0;
+        LiveChunkCount = 0;
+        RebuildCount = 0;
+    }
+
+    /// <summary>While the game is paused late updates do not run; a member changed then must still draw alone.</summary>
+    public void Update()
+    {
+        if (Time.Paused) Refresh();
+    }
+
+    public void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (IsDestroyed) return;
+        if (!Merging || !MergingAllowed)
+        {
+            DissolveAll();
+            return;
+        }
+        if (_scanWanted) Scan();
+        if (!Time.Paused) _clock += Time.UnscaledDeltaTime;
+
+        int candidates = Look();
+        bool rebuilt = Join(candidates);
+        if (!rebuilt) CompactOne();
+        _firstLook = false;
+        Publish();
+    }
+
+    private void Scan()
+    {
+        _scanWanted = false;
+        _found ??= new List<MeshRenderer>();
+        _known ??= new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
+        _found.Clear();
+        _known.Clear();
+        for (int i = 0; i < _memberCount; i++) _known.Add(_members[i].Renderer);
+        Entity.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var renderer in _found)
+        {
+            if (renderer is MergedChunkRenderer || renderer.IsDestroyed || _known.Contains(renderer)) continue;
+            if (!OwnedHere(renderer)) continue;
+            AddMember(renderer);
+        }
+        _found.Clear();
+        _known.Clear();
+    }
+
+    /// <summary>A renderer under a nested group belongs to that group.</summary>
+    private bool OwnedHere(MeshRenderer renderer)
+    {
+        for (var t = renderer.Transform; t != null; t = t.Parent)
+        {
+            var group = t.Entity.GetComponent<MergedRenderGroup>();
+            if (group != null) return group == this;
+        }
+        return false;
+    }
+
+    private bool IsMember(MeshRenderer renderer)
+    {
+        for (int i = 0; i < _memberCount; i++)
+            if (ReferenceEquals(_members[i].Renderer, renderer)) return true;
+        return false;
+    }
+
+    private void AddMember(MeshRenderer renderer)
+    {
+        if (_memberCount == _members.Length)
+        {
+            int size = Math.Max(16, _members.Length * 2);
+            Array.Resize(ref _members, size);
+            _candidates = new int[size];
+            _joining = new int[size];
+        }
+        ref var m = ref _members[_memberCount++];
+        m = new MergedMember { Renderer = renderer, Entry = -1 };
+        Snapshot(ref m);
+        // Renderers in place when the group first looks join at once; later ones wait their rest.
+        m.ChangedAt = _firstLook ? double.NegativeInfinity : _clock;
+    }
+
+    /// <summary>Records the member as it is now.</summary>
+    private void Snapshot(ref MergedMember m)
+    {
+        var r = m.Renderer;
+        m.Mesh = r.Mesh;
+        m.MeshVersion = r.Mesh?.Version ?? 0;
+        m.Material = r.Material;
+        m.Color = r.Color;
+        m.Live = r.IsActiveAndEnabled;
+        m.TransformVersion = r.Transform.Version;
+        m.InGroup = PoseInGroup(r.Transform, out m.Pose, out m.PoseKey);
+        m.Refused = false;
+    }
+
+    /// <summary>The transform's pose in this entity's space, from its local values (exact, and defined under a zero scale).</summary>
+    private bool PoseInGroup(Transform member, out Matrix4x4 pose, out long key)
+    {
+        var own = Transform;
+        pose = Matrix4x4.Identity;
+        key = 0;
+        for (var t = member; t != null; t = t.Parent)
+        {
+            if (t == own) return true;
+            pose *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            key += t.LocalVersion;
+        }
+        return false;
+    }
+
+    /// <summary>Version sums along the chain; cheap, and unchanged only while nothing on the way moved.</summary>
+    private bool PoseKeyInGroup(Transform member, out long key)
+    {
+        var own = Transform;
+        key = 0;
+        for (var t = member; t != null; t = t.Parent)
+        {
+            if (t == own) return true;
+            key += t.LocalVersion;
+        }
+        return false;
+    }
+
+    /// <summary>Takes out every member that changed; lists those at rest long enough to join. Gives their number.</summary>
+    private int Look()
+    {
+        int candidates = 0;
+        for (int i = 0; i < _memberCount; i++)
+        {
+            ref var m = ref _members[i];
+            var r = m.Renderer;
+            if (r.IsDestroyed)
+            {
+                if (m.Chunk != null) Leave(ref m);
+                RemoveMemberAt(i);
+                i--;
+                continue;
+            }
+            if (Changed(ref m))
+            {
+                if (m.Chunk != null) Leave(ref m);
+                Snapshot(ref m);
+                m.ChangedAt = _clock;
+                if (!m.InGroup)
+                {
+                    // Moved out of the subtree: no longer ours.
+                    RemoveMemberAt(i);
+                    i--;
+                }
+                continue;
+            }
+            if (m.Chunk == null && m.Live && !m.Refused && _clock - m.ChangedAt >= RestSeconds)
+                _candidates[candidates++] = i;
+        }
+        return candidates;
+    }
+
+    private bool Changed(ref MergedMember m)
+    {
+        var r = m.Renderer;
+        if (!ReferenceEquals(r.Mesh, m.Mesh) || !ReferenceEquals(r.Material, m.Material) || r.Color != m.Color) return true;
+        if (m.Mesh != null && m.Mesh.Version != m.MeshVersion) return true;
+        if (r.IsActiveAndEnabled != m.Live) return true;
+        var t = r.Transform;
+        if (t.Version == m.TransformVersion) return false;
+        // Something on the way up changed: this entity (which moves the merged meshes too), or the member within it.
+        if (!PoseKeyInGroup(t, out long key)) return true;
+        if (key != m.PoseKey)
+        {
+            // Written again, perhaps with the same values.
+            if (!PoseInGroup(t, out var pose, out key) || pose != m.Pose) return true;
+            m.PoseKey = key;
+        }
+        m.TransformVersion = t.Version;
+        return false;
+    }
+
+    private void Leave(ref MergedMember m)
+    {
+        m.Chunk!.Collapse(m.Entry);
+        m.Chunk = null;
+        m.Entry = -1;
+        m.Renderer.DrawnMerged = false;
+        MergedCount--;
+    }
+
+    private void RemoveMemberAt(int i)
+    {
+        int last = --_memberCount;
+        if (i != last)
+        {
+            _members[i] = _members[last];
+            ref var moved = ref _members[i];
+            if (moved.Chunk != null) moved.Chunk.Entries[moved.Entry].Member = i;
+        }
+        _members[last] = default;
+    }
+
+    /// <summary>Members that may join, into one chunk (the first one's): gives whether a chunk was rebuilt.</summary>
+    private bool Join(int candidates)
+    {
+        MergedChunk? target = null;
+        int joining = 0;
+        for (int c = 0; c < candidates; c++)
+        {
+            int i = _candidates[c];
+            ref var m = ref _members[i];
+            if (!Mergeable(m.Renderer))
+            {
+                m.Refused = true;
+                continue;
+            }
+            var mesh = m.Renderer.Mesh!;
+            var chunk = ChunkFor(ref m, mesh.VertexCount);
+            if (target == null) target = chunk;
+            else if (chunk != target) continue;
+            target.PendingVertices += mesh.VertexCount;
+            target.PendingIndices += mesh.Indices.Length;
+            _joining[joining++] = i;
+        }
+        if (target == null) return false;
+
+        bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices;
+        if (rebuild) Rebuild(target);
+        for (int j = 0; j < joining; j++)
+        {
+            int i = _joining[j];
+            ref var m = ref _members[i];
+            m.Entry = target.Append(i, m.Renderer, m.Pose);
+            m.Chunk = target;
+            m.Renderer.DrawnMerged = true;
+            MergedCount++;
+        }
+        if (rebuild) target.EndRebuild();
+        target.PendingVertices = 0;
+        target.PendingIndices = 0;
+        return rebuild;
+    }
+
+    private static bool Mergeable(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var material = r.Material;
+        if (mesh == null || material == null || material.Transparent || mesh.Coarser != null) return false;
+        if (mesh.VertexCount == 0 || mesh.Indices.Length < 3) return false;
+        return mesh.FindProblem() == null;
+    }
+
+    /// <summary>The chunk of the member's material and cell with room for it; a new one when all are full.</summary>
+    private MergedChunk ChunkFor(ref MergedMember m, int vertices)
+    {
+        var centre = Vector3.Transform(m.Renderer.Mesh!.Bounds.Center, m.Pose);
+        float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
+        var key = new MergedChunkKey(m.Renderer.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
+        _chunksByKey ??= new Dictionary<MergedChunkKey, MergedChunk>();
+        _chunks ??= new List<MergedChunk>();
+        int limit = Math.Max(MaxChunkVertices, vertices);
+        if (!_chunksByKey.TryGetValue(key, out var chunk))
+        {
+            chunk = NewChunk(key);
+            _chunksByKey.Add(key, chunk);
+            return chunk;
+        }
+        while (true)
+        {
+            if (chunk.LiveVertices + chunk.PendingVertices + vertices <= limit) return chunk;
+            if (chunk.Next == null)
+            {
+                chunk.Next = NewChunk(key);
+                return chunk.Next;
+            }
+            chunk = chunk.Next;
+        }
+    }
+
+    /// <summary>Cells are centred on the group's origin, so a small group around it is one chunk.</summary>
+    private static int Cell(float v, float size)
+    {
+        float c = MathF.Floor(v / size + 0.5f);
+        return float.IsFinite(c) ? (int)Math.Clamp(c, -1e6f, 1e6f) : 0;
+    }
+
+    private MergedChunk NewChunk(MergedChunkKey key)
+    {
+        var chunk = new MergedChunk(key, $"{Entity.Name} merged {key.Material.Name} {_chunks!.Count}");
+        chunk.Renderer = Entity.AddComponent(new MergedChunkRenderer { Mesh = chunk.Mesh, Material = key.Material, Instanced = false, Enabled = false });
+        _chunks.Add(chunk);
+        return chunk;
+    }
+
+    /// <summary>Writes a chunk again from its live members, without the holes left by those that went.</summary>
+    private void Rebuild(MergedChunk chunk)
+    {
+        chunk.ReserveEmpty(chunk.LiveVertices + chunk.PendingVertices, LiveIndices(chunk) + chunk.PendingIndices);
+        var old = chunk.BeginRebuild();
+        foreach (var e in old)
+        {
+            if (e.Dead) continue;
+            ref var m = ref _members[e.Member];
+            m.Entry = chunk.Append(e.Member, m.Renderer, m.Pose);
+        }
+        RebuildCount++;
+    }
+
+    private static int LiveIndices(MergedChunk chunk)
+    {
+        int n = 0;
+        for (int e = 0; e < chunk.EntryCount; e++)
+            if (!chunk.Entries[e].Dead) n += chunk.Entries[e].IndexCount;
+        return n;
+    }
+
+    /// <summary>A chunk mostly dead and joined by nobody: written again without its holes, one a frame.</summary>
+    private void CompactOne()
+    {
+        if (_chunks == null || _chunks.Count == 0) return;
+        for (int k = 0; k < _chunks.Count; k++)
+        {
+            _compactCursor = (_compactCursor + 1) % _chunks.Count;
+            var chunk = _chunks[_compactCursor];
+            if (chunk.LiveVertices > 0 && chunk.DeadVertices > 3 * chunk.LiveVertices)
+            {
+                Rebuild(chunk);
+                chunk.EndRebuild();
+                return;
+            }
+        }
+    }
+
+    private void Publish()
+    {
+        if (_chunks == null) return;
+        int live = 0;
+        foreach (var chunk in _chunks)
+        {
+            chunk.Publish();
+            bool draws = chunk.LiveVertices > 0;
+            if (draws) live++;
+            if (chunk.Renderer != null && chunk.Renderer.Enabled != draws) chunk.Renderer.Enabled = draws;
+        }
+        LiveChunkCount = live;
+    }
+
+    /// <summary>Every member draws alone again; they rejoin after their rest once merging is back.</summary>
+    private void DissolveAll()
+    {
+        for (int i = 0; i < _memberCount; i++)
+        {
+            ref var m = ref _members[i];
+            if (m.Chunk != null) Leave(ref m);
+            m.ChangedAt = _clock;
+        }
+        if (_chunks == null) return;
+        foreach (var chunk in _chunks)
+        {
+            chunk.Publish();
+            if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) chunk.Renderer.Enabled = false;
+        }
+        LiveChunkCount = 0;
+    }
+}

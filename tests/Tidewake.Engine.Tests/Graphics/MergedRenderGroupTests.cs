@@ -1,0 +1,245 @@
+using System.Numerics;
+using Tidewake.Engine.Graphics;
+using Tidewake.Engine.Scenes;
+
+namespace Tidewake.Engine.Tests.Graphics;
+
+public class MergedRenderGroupTests
+{
+    private const float Dt = 1f / 60f;
+
+    private readonly Scene _scene = new();
+    private readonly Material _stone = new("stone", new Color(0.5f, 0.5f, 0.5f));
+    private readonly Material _moss = new("moss", new Color(0.25f, 0.75f, 0.25f));
+
+    /// <summary>A group of a 4×4 floor of cubes, one in three mossy, tinted by place, under a holder so some members sit two levels down.</summary>
+    private (MergedRenderGroup Group, List<MeshRenderer> Members) Build(float chunkSize = 8f)
+    {
+        var root = _scene.CreateEntity("ground");
+        root.Transform.LocalPosition = new Vector3(1f, 0f, 2f);
+        var group = root.AddComponent(new MergedRenderGroup { ChunkSize = chunkSize });
+        var holder = _scene.CreateEntity("holder", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var members = new List<MeshRenderer>();
+        for (int i = 0; i < 16; i++)
+        {
+            var parent = i % 2 == 0 ? root.Transform : holder.Transform;
+            var e = _scene.CreateEntity($"cube {i}", parent);
+            e.Transform.LocalPosition = new Vector3(i % 4 * 2f, 0f, i / 4 * 2f);
+            if (i % 5 == 0) e.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            if (i % 7 == 0) e.Transform.LocalScale = new Vector3(1f, 2f, 0.5f);
+            members.Add(e.AddComponent(new MeshRenderer
+            {
+                Mesh = Primitives.Cube,
+                Material = i % 3 == 0 ? _moss : _stone,
+                Color = new Color(1f, i / 16f, 0.5f),
+            }));
+        }
+        return (group, members);
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) _scene.Step(Dt);
+    }
+
+    /// <summary>Steps until nothing is left to join (one chunk a frame).</summary>
+    private void Settle(int frames = 60) => Step(frames);
+
+    private void AssertPictureUnchanged() => Assert.Equal(DrawnTriangles.Unmerged(_scene), DrawnTriangles.Of(_scene));
+
+    [Fact]
+    public void Members_at_rest_are_drawn_only_through_the_merged_meshes()
+    {
+        var (group, members) = Build(chunkSize: 100f);
+        Settle();
+
+        Assert.All(members, m => Assert.True(m.DrawnMerged, m.Name));
+        Assert.Equal(16, group.MergedCount);
+        // Two materials, one cell: two merged meshes hold everything.
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        Assert.Equal(2, meshes.Count);
+        Assert.Equal(16 * Primitives.Cube.TriangleCount, DrawnTriangles.Of(_scene).Count);
+        AssertPictureUnchanged();
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "move", "rotate", "move parent", "same values written", "re-mesh", "edit mesh", "re-colour", "material", "disable", "deactivate", "destroy", "reparent out",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_changed_member_draws_alone_at_once_and_rejoins_after_a_rest(string change)
+    {
+        var (group, members) = Build();
+        Settle();
+        var member = members[5];
+        var other = members[7];
+        var holder = _scene.Find("holder")!;
+        var ownMesh = Primitives.CreateCube(0.5f);
+
+        switch (change)
+        {
+            case "move": member.Transform.LocalPosition += new Vector3(0f, 0.25f, 0f); break;
+            case "rotate": member.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f); break;
+            case "move parent": holder.Transform.LocalPosition = new Vector3(0f, 3f, 0f); break;
+            case "same values written": member.Transform.LocalPosition = member.Transform.LocalPosition; break;
+            case "re-mesh": member.Mesh = ownMesh; break;
+            case "edit mesh":
+                member.Mesh = ownMesh;
+                Settle();
+                Assert.True(member.DrawnMerged);
+                ownMesh.Vertices[0] += new Vector3(0f, 0.5f, 0f);
+                ownMesh.MarkChanged();
+                break;
+            case "re-colour": member.Color = new Color(0f, 0f, 1f); break;
+            case "material": member.Material = _moss == member.Material ? _stone : _moss; break;
+            case "disable": member.Enabled = false; break;
+            case "deactivate": member.Entity.SetActive(false); break;
+            case "destroy": _scene.Destroy(member.Entity); break;
+            case "reparent out": member.Transform.SetParent(null); break;
+        }
+        int mergedBefore = group.MergedCount;
+        Step();
+
+        AssertPictureUnchanged();
+        bool stays = change == "same values written";
+        Assert.Equal(stays, member.DrawnMerged);
+        if (change == "move parent") Assert.False(other.DrawnMerged, "the moved holder's other child");
+        Assert.True(stays || group.MergedCount < mergedBefore, $"{group.MergedCount} merged");
+
+        Settle();
+        AssertPictureUnchanged();
+        bool rejoins = change is not ("disable" or "deactivate" or "destroy" or "reparent out");
+        Assert.Equal(rejoins, member.DrawnMerged && !member.IsDestroyed);
+        Assert.Equal(change is "destroy" or "reparent out" ? 15 : 16, group.MemberCount);
+    }
+
+    [Fact]
+    public void A_member_enabled_again_rejoins_and_a_group_moved_whole_stays_merged()
+    {
+        var (group, members) = Build();
+        Settle();
+        members[3].Enabled = false;
+        Step();
+        members[3].Enabled = true;
+        Step();
+        AssertPictureUnchanged();
+        Assert.False(members[3].DrawnMerged);
+
+        group.Transform.LocalPosition = new Vector3(-4f, 2f, 0f);
+        group.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Step();
+        Assert.Equal(15, group.MergedCount);
+        AssertPictureUnchanged();
+
+        Settle();
+        Assert.Equal(16, group.MergedCount);
+        AssertPictureUnchanged();
+    }
+
+    [Fact]
+    public void Cells_split_the_members_and_a_rejoin_rebuilds_one_chunk_a_frame()
+    {
+        // 2 m cells: every column of cubes lies in a cell of its own, per material.
+        var (group, members) = Build(chunkSize: 2f);
+        Settle();
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        Assert.True(meshes.Count >= 8, $"{meshes.Count} chunks");
+        AssertPictureUnchanged();
+
+        // Everyone changes colour; after the rest they come back one chunk a frame.
+        foreach (var m in members) m.Color = new Color(0.5f, 0.5f, 1f);
+        Step();
+        Assert.Equal(0, group.MergedCount);
+        Assert.Equal(0, group.LiveChunkCount);
+        Step((int)(0.5f / Dt) + 1);
+        var counts = new List<int>();
+        for (int frame = 0; frame < 40 && group.MergedCount < 16; frame++)
+        {
+            int before = group.LiveChunkCount;
+            Step();
+            counts.Add(group.LiveChunkCount - before);
+            AssertPictureUnchanged();
+        }
+        Assert.Equal(16, group.MergedCount);
+        Assert.All(counts, c => Assert.InRange(c, 0, 1));
+    }
+
+    [Fact]
+    public void Leaving_members_collapse_in_place_until_the_chunk_is_mostly_dead()
+    {
+        var (group, members) = Build(chunkSize: 100f);
+        Settle();
+        int rebuilds = group.RebuildCount;
+        var stone = members.Where(m => m.Material == _stone).ToList();
+
+        // A few leave: holes, no rebuild.
+        stone[0].Enabled = false;
+        stone[1].Enabled = false;
+        Step();
+        Assert.Equal(rebuilds, group.RebuildCount);
+        AssertPictureUnchanged();
+
+        // Nearly all leave: the chunk is written again without its holes.
+        for (int i = 2; i < stone.Count - 1; i++) stone[i].Enabled = false;
+        Step(2);
+        Assert.True(group.RebuildCount > rebuilds);
+        AssertPictureUnchanged();
+        Assert.True(stone[^1].DrawnMerged);
+    }
+
+    [Fact]
+    public void A_copy_of_a_merged_group_merges_its_own_members()
+    {
+        var (group, members) = Build();
+        Settle();
+        var copy = _scene.Instantiate(group.Entity);
+        copy.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+        Step();
+        AssertPictureUnchanged();
+        Settle();
+        var copyGroup = copy.GetComponent<MergedRenderGroup>()!;
+        Assert.Equal(16, copyGroup.MergedCount);
+        Assert.Equal(16, group.MergedCount);
+        AssertPictureUnchanged();
+
+        // The copy's members are its own: changing one leaves the original whole.
+        copy.GetComponentsInChildren<MeshRenderer>().First(r => r.Name == "cube 4").Color = Color.Red;
+        Step();
+        Assert.Equal(16, group.MergedCount);
+        AssertPictureUnchanged();
+    }
+
+    [Fact]
+    public void Clear_materials_and_switched_off_merging_draw_alone()
+    {
+        var glass = new Material("glass", new Color(1f, 1f, 1f, 0.5f)) { Transparent = true };
+        var (group, members) = Build();
+        members[2].Material = glass;
+        Settle();
+        Assert.False(members[2].DrawnMerged);
+        Assert.Equal(15, group.MergedCount);
+
+        group.Merging = false;
+        Step();
+        Assert.Equal(0, group.MergedCount);
+        Assert.All(members, m => Assert.False(m.DrawnMerged));
+        AssertPictureUnchanged();
+    }
+
+    [Fact]
+    public void Nothing_is_allocated_at_rest()
+    {
+        var (group, _) = Build();
+        Settle();
+        group.Transform.LocalPosition = Vector3.Zero;
+        Step(2);
+        long allocated = AllocationProbe.LeastPerWindow(() => Step(30));
+        Assert.Equal(0L, allocated);
+        Assert.Equal(16, group.MergedCount);
+    }
+}
