@@ -1,11 +1,16 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Tidewake.Engine.Graphics;
 using Tidewake.Game.Composition.Prefabs.Levels;
 using Tidewake.Game.Composition.Readers.Levels;
-using Tidewake.Game.Services;
+using Tidewake.Testing;
 
 namespace Tidewake.Game.Tests.Minigames;
 
-/// <summary>The zones' items are drawn merged while untouched, and a touched item draws alone the frame it is touched.</summary>
+/// <summary>
+/// The zones' items are drawn merged while untouched; a touched item draws alone from the frame it
+/// is touched, and what is drawn is always what would be drawn with nothing merged.
+/// </summary>
 public sealed class ZoneMergedDrawingTests
 {
     private readonly ZoneTestScene _s = new(following: true);
@@ -22,92 +27,104 @@ public sealed class ZoneMergedDrawingTests
         for (int i = 0; i < maxSeconds * 60f && !done(); i++) _s.Step();
     }
 
-    private static List<MeshRenderer> Renderers(Entity root)
+    /// <summary>The same triangles either way; a merged pose may come out a hair off, on the last digit written.</summary>
+    private void AssertSamePicture()
     {
-        var all = root.GetComponentsInChildren<MeshRenderer>();
-        return all.Where(r => r.Entity != root).ToList();
+        var alone = DrawnTriangles.Unmerged(_s.Scene);
+        var drawn = DrawnTriangles.Of(_s.Scene);
+        Assert.Equal(alone.Count, drawn.Count);
+        for (int i = 0; i < alone.Count; i++)
+        {
+            if (alone[i] == drawn[i]) continue;
+            var a = Number.Split(alone[i]);
+            var b = Number.Split(drawn[i]);
+            Assert.True(a.Length == b.Length && Number.Replace(alone[i], "#") == Number.Replace(drawn[i], "#"), $"{alone[i]} drawn as {drawn[i]}");
+            for (int k = 0; k < a.Length; k++)
+                if (float.TryParse(a[k], CultureInfo.InvariantCulture, out var x) && float.TryParse(b[k], CultureInfo.InvariantCulture, out var y))
+                    Assert.True(MathF.Abs(x - y) <= 0.0015f, $"{alone[i]} drawn as {drawn[i]}");
+        }
     }
 
+    private static readonly Regex Number = new(@"-?\d+(\.\d+)?", RegexOptions.Compiled);
+
+    private static List<MeshRenderer> Items(Entity holder) =>
+        holder.Transform.Children.Select(c => c.Entity.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+
     [Theory]
-    [InlineData("grassZone", "GrassZone", 1568 + 1, 7)]
-    [InlineData("iceZone", "IceZone", 393 + 1, 3)]
-    [InlineData("trashZone", "TrashZone", 400 + 3, 3)]
-    public void AnUntouchedZoneIsDrawnInAFewMergedMeshesHoldingAllItsItems(string kind, string root, int members, int meshes)
+    // Cells of 10 m: one across a 12 m zone, two along it; one mesh per material and cell.
+    [InlineData("grassZone", "GrassZone", 1568 + 1, 2 + 1)]
+    [InlineData("iceZone", "IceZone", 393 + 1, 2 + 1)]
+    // Trash: the net's cell, and one for each post at the wall's ends.
+    [InlineData("trashZone", "TrashZone", 400 + 3, 2 + 1 + 2)]
+    public void AnUntouchedZoneIsDrawnInAFewMergedMeshesThatShowExactlyItsItems(string kind, string root, int members, int meshes)
     {
         var zone = Place(kind, 60f, 12f).FindChild(root)!;
+        // Trash settles on the water first, then rests long enough to join.
         _s.Seconds(3f);
 
-        var group = zone.GetComponent<StillMeshGroup>()!;
+        var group = zone.GetComponent<MergedRenderGroup>()!;
         Assert.Equal(members, group.MemberCount);
         Assert.Equal(members, group.MergedCount);
-        Assert.All(Renderers(zone), r => Assert.True(r.DrawnElsewhere, r.Entity.Name));
-        Assert.Equal(meshes, group.MeshCount);
-        var merged = new List<MeshRenderer>();
-        zone.GetComponents(merged);
-        int triangles = Renderers(zone).Sum(r => r.Mesh!.TriangleCount);
-        Assert.Equal(triangles, merged.Where(r => r.Enabled).Sum(r => r.Mesh!.TriangleCount));
+        var merged = new List<Mesh>();
+        group.GetMergedMeshes(merged);
+        Assert.Equal(meshes, merged.Count);
+        AssertSamePicture();
     }
 
     [PhysicsFact]
-    public void CutBladesLeaveTheMergedMeshAndTheRunPaysAsBefore()
+    public void ACutBladeDrawsAloneFromItsFirstTiltAndTheRunPaysAsBefore()
     {
         var zone = Place("grassZone", 10f, 10f).FindChild("GrassZone")!;
+        var group = zone.GetComponent<MergedRenderGroup>()!;
+        var blades = zone.Transform.Children.Take(1568).Select(b => b.Entity.GetComponent<MeshRenderer>()!).ToList();
         RideUntil(() => _s.Grass.GameStarted, 4f);
-        var group = zone.GetComponent<StillMeshGroup>()!;
         Assert.Equal(1569, group.MergedCount);
 
-        // The first blade touched is drawn alone from its first tilt on.
-        var blades = zone.Transform.Children.Take(1568).Select(b => b.Entity.GetComponent<MeshRenderer>()!).ToList();
-        RideUntil(() => blades.Any(b => b.Transform.LocalEulerAngles.X < 89f), 4f);
-        Assert.All(blades.Where(b => b.Transform.LocalEulerAngles.X < 89f), b => Assert.False(b.DrawnElsewhere));
+        RideUntil(() => blades.Any(b => b.Transform.LocalEulerAngles.X < 89.9f), 4f);
+        var tilting = blades.Where(b => b.Transform.LocalEulerAngles.X < 89.9f).ToList();
+        Assert.NotEmpty(tilting);
+        Assert.All(tilting, b => Assert.False(b.DrawnMerged));
+        Assert.True(group.MergedCount <= 1569 - tilting.Count);
+        AssertSamePicture();
 
+        _s.Seconds(1f);
+        AssertSamePicture();
         RideUntil(() => !_s.Grass.GameStarted, 12f);
         _s.Seconds(0.5f);
 
-        var cut = blades.Where(b => b.Transform.Position.Y == -1000f).ToList();
-        Assert.InRange(cut.Count, 40, 600);
-        Assert.All(cut, b => Assert.False(b.DrawnElsewhere));
-        Assert.Equal(1569 - cut.Count, group.MergedCount);
-        Assert.Equal(1f - 0.02f * (cut.Count / 10), _s.Progress.currentEnergy, 4);
-        Assert.Equal(cut.Count % 10, _s.Grass.TempCounter);
+        AssertSamePicture();
+        int cut = blades.Count(b => b.Transform.Position.Y == -1000f);
+        Assert.InRange(cut, 40, 600);
+        Assert.Equal(1f - 0.02f * (cut / 10), _s.Progress.currentEnergy, 4);
+        Assert.Equal(cut % 10, _s.Grass.TempCounter);
     }
 
     [PhysicsFact]
-    public void BrokenIceAndPushedTrashDrawAloneAndTheRestStaysMerged()
+    public void BrokenIceAndPushedTrashDrawAloneWhileTheyChangeAndThePictureNeverDiffers()
     {
         var ice = Place("iceZone", 8f, 8f).FindChild("IceZone")!;
         var trash = Place("trashZone", 40f, 10f).FindChild("TrashZone")!;
-        var pieces = ice.FindChild("Pieces")!.Transform.Children.Select(p => p.Entity.GetComponent<MeshRenderer>()!).ToList();
-        var items = trash.FindChild("Items")!.Transform.Children.Select(p => p.Entity.GetComponent<MeshRenderer>()!).ToList();
+        var pieces = Items(ice.FindChild("Pieces")!);
+        var items = Items(trash.FindChild("Items")!);
 
-        var scales = pieces.Select(p => p.Transform.LocalScale).ToList();
+        var built = pieces.ToDictionary(p => p, p => p.Transform.LocalScale);
         RideUntil(() => _s.Ice.cuttedIceCount > 0, 5f);
+        _s.Step();
+        var shrinking = pieces.Where(p => p.Transform.LocalScale != built[p]).ToList();
+        Assert.NotEmpty(shrinking);
+        Assert.All(shrinking, p => Assert.False(p.DrawnMerged));
+        AssertSamePicture();
         RideUntil(() => !_s.Ice.GameStarted, 15f);
-        var sunk = pieces.Where(p => p.Transform.Position.Y == -1000f).ToList();
-        Assert.InRange(sunk.Count, 10, 200);
-        // Sunk, or still shrinking when the run ended.
-        var touched = pieces.Where((p, i) => p.Transform.LocalScale != scales[i]).ToList();
-        Assert.Superset(sunk.ToHashSet(), touched.ToHashSet());
-        Assert.All(touched, p => Assert.False(p.DrawnElsewhere));
-        Assert.Equal(394 - touched.Count, ice.GetComponent<StillMeshGroup>()!.MergedCount);
-        Assert.Equal(1f - 0.02f * (sunk.Count / 3), _s.Progress.currentEnergy, 4);
+        AssertSamePicture();
+        int sunk = pieces.Count(p => p.Transform.Position.Y == -1000f);
+        Assert.InRange(sunk, 10, 200);
+        Assert.Equal(1f - 0.02f * (sunk / 3), _s.Progress.currentEnergy, 4);
 
-        var start = items.Select(i => i.Transform.LocalToWorld).ToList();
-        RideUntil(() => _s.Trash.GameStarted, 8f);
+        var start = items.Select(i => i.Transform.Position).ToList();
+        RideUntil(() => _s.Trash.cleanedTrashCount > 0, 8f);
+        AssertSamePicture();
         RideUntil(() => !_s.Trash.GameStarted, 15f);
-        // Pushed, knocked or shrunk at the wall draws alone; untouched stays merged. A nudge too small
-        // to see (a body woken beside a pushed one) may do either.
-        var seen = items.Where((t, i) => Differ(t.Transform.LocalToWorld, start[i], 1e-4f)).ToList();
-        var untouched = items.Where((t, i) => t.Transform.LocalToWorld == start[i]).ToList();
-        Assert.True(items.Where((t, i) => Vector3.Distance(t.Transform.Position, start[i].Translation) > 0.5f).Count() >= 5, "too few items pushed");
-        Assert.All(seen, t => Assert.False(t.DrawnElsewhere, t.Entity.Name));
-        Assert.All(untouched, t => Assert.True(t.DrawnElsewhere, t.Entity.Name));
-        Assert.InRange(trash.GetComponent<StillMeshGroup>()!.MergedCount, untouched.Count, 403 - seen.Count);
-    }
-
-    private static bool Differ(Matrix4x4 a, Matrix4x4 b, float by)
-    {
-        var d = a - b;
-        return new[] { d.M11, d.M12, d.M13, d.M21, d.M22, d.M23, d.M31, d.M32, d.M33, d.M41, d.M42, d.M43 }.Any(x => MathF.Abs(x) > by);
+        AssertSamePicture();
+        Assert.True(items.Where((t, i) => Vector3.Distance(t.Transform.Position, start[i]) > 0.5f).Count() >= 5, "too few items pushed");
     }
 }

@@ -1,5 +1,4 @@
 using Tidewake.Game.Minigames;
-using Tidewake.Game.Services;
 
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
@@ -47,13 +46,10 @@ public sealed class GrassZoneKind : ClearingZoneKind
         turf.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Turf });
     }
 
-    /// <summary>Eight rows of blades a merged mesh: the field is drawn in a few meshes that still cull by stretch.</summary>
-    public const int BladesPerMergedMesh = 8 * Columns;
-
     public override void Finish(Entity root)
     {
         root.AddComponent<GrassField>();
-        root.AddComponent(new StillMeshGroup { membersPerChunk = BladesPerMergedMesh });
+        ZoneLayout.DrawMerged(root);
     }
 
     private static Entity AddBlade(Entity root, string name)

@@ -1,5 +1,3 @@
-using Tidewake.Game.Services;
-
 namespace Tidewake.Game.Composition.Prefabs.Track;
 
 /// <summary>
@@ -61,10 +59,7 @@ public sealed class IceZoneKind : ClearingZoneKind
         slush.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Slush });
     }
 
-    /// <summary>Nine rows of pieces a merged mesh.</summary>
-    public const int PiecesPerMergedMesh = 9 * Columns;
-
-    public override void Finish(Entity root) => root.AddComponent(new StillMeshGroup { membersPerChunk = PiecesPerMergedMesh });
+    public override void Finish(Entity root) => ZoneLayout.DrawMerged(root);
 
     /// <summary>The scale on <see cref="PieceSize"/> that keeps the largest, most turned piece inside its cell.</summary>
     public static float PieceFit(float dx, float dz)
