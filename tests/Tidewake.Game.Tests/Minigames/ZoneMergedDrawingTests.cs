@@ -93,10 +93,13 @@ public sealed class ZoneMergedDrawingTests
         _s.Seconds(0.5f);
 
         AssertSamePicture();
-        int cut = blades.Count(b => b.Transform.Position.Y == -1000f);
-        Assert.InRange(cut, 40, 600);
-        Assert.Equal(1f - 0.02f * (cut / 10), _s.Progress.currentEnergy, 4);
-        Assert.Equal(cut % 10, _s.Grass.TempCounter);
+        var cut = blades.Where(b => b.Transform.Position.Y == -1000f).ToList();
+        Assert.InRange(cut.Count, 40, 600);
+        // Sunk, a blade draws no more: nor does it go back into a merged mesh down there.
+        Assert.All(cut, b => Assert.False(b.Enabled || b.DrawnMerged));
+        Assert.Equal(1569 - cut.Count, group.MergedCount);
+        Assert.Equal(1f - 0.02f * (cut.Count / 10), _s.Progress.currentEnergy, 4);
+        Assert.Equal(cut.Count % 10, _s.Grass.TempCounter);
     }
 
     [PhysicsFact]
