@@ -83,7 +83,9 @@ internal sealed class MergedChunk
         }
         if (indices > _indices.Length)
         {
-            _indices = new int[Math.Max(indices + indices / 4, 192)];
+            // Whole triangles only: the tail is read as degenerate ones.
+            int size = Math.Max(indices + indices / 4, 192);
+            _indices = new int[size + (3 - size % 3) % 3];
             _arraysReplaced = true;
         }
     }

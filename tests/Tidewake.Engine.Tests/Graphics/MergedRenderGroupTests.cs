@@ -231,6 +231,32 @@ public class MergedRenderGroupTests
         AssertPictureUnchanged();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(22)]
+    [InlineData(500)]
+    public void Merged_meshes_hold_whole_triangles_whatever_the_members_hold(int triangles)
+    {
+        var fan = new Mesh("fan");
+        var vertices = new Vector3[triangles + 2];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = new Vector3(MathF.Cos(i * 0.01f), 0f, MathF.Sin(i * 0.01f));
+        var indices = new int[triangles * 3];
+        for (int t = 0; t < triangles; t++) (indices[t * 3], indices[t * 3 + 1], indices[t * 3 + 2]) = (0, t + 2, t + 1);
+        fan.Vertices = vertices;
+        fan.Indices = indices;
+        var root = _scene.CreateEntity("fans");
+        var group = root.AddComponent(new MergedRenderGroup());
+        for (int k = 0; k < 3; k++)
+            _scene.CreateEntity($"fan {k}", root.Transform).AddComponent(new MeshRenderer { Mesh = fan, Material = _stone }).Transform.LocalPosition = new Vector3(k, 0f, 0f);
+        Settle();
+
+        Assert.Equal(3, group.MergedCount);
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        Assert.All(meshes, m => Assert.Null(m.FindProblem()));
+        AssertPictureUnchanged();
+    }
+
     [Fact]
     public void Nothing_is_allocated_at_rest()
     {
