@@ -258,6 +258,27 @@ public class MergedRenderGroupTests
     }
 
     [Fact]
+    public void Renderers_made_later_join_once_taken_in()
+    {
+        var (group, _) = Build();
+        Settle();
+        var late = _scene.CreateEntity("late", group.Transform).AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone });
+        var added = _scene.CreateEntity("added", group.Transform).AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _moss });
+        added.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        Settle();
+        Assert.False(late.DrawnMerged);
+        AssertPictureUnchanged();
+
+        group.Rescan();
+        group.Add(added);
+        Settle();
+        Assert.True(late.DrawnMerged);
+        Assert.True(added.DrawnMerged);
+        Assert.Equal(18, group.MemberCount);
+        AssertPictureUnchanged();
+    }
+
+    [Fact]
     public void Nothing_is_allocated_at_rest()
     {
         var (group, _) = Build();
