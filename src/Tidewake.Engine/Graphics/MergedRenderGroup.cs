@@ -557,12 +557,28 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         int live = 0;
         foreach (var chunk in _chunks)
         {
+            // A material turned clear needs its objects sorted one by one again.
+            if (chunk.LiveVertices > 0 && chunk.Material.Transparent) DissolveChunk(chunk);
             chunk.Publish();
             bool draws = chunk.LiveVertices > 0;
             if (draws) live++;
             if (chunk.Renderer != null && chunk.Renderer.Enabled != draws) chunk.Renderer.Enabled = draws;
         }
         LiveChunkCount = live;
+    }
+
+    private void DissolveChunk(MergedChunk chunk)
+    {
+        int count = chunk.EntryCount;
+        for (int e = 0; e < count; e++)
+        {
+            if (chunk.Entries[e].Dead) continue;
+            int i = chunk.Entries[e].Member;
+            ref var m = ref _members[i];
+            Leave(ref m);
+            m.ChangedAt = _clock;
+            Wait(i);
+        }
     }
 
     /// <summary>Every member draws alone again; they rejoin after their rest once merging is back.</summary>

@@ -224,6 +224,13 @@ public class MergedRenderGroupTests
         Assert.False(members[2].DrawnMerged);
         Assert.Equal(15, group.MergedCount);
 
+        // A material made clear once merged: its members are sorted one by one again.
+        _moss.Transparent = true;
+        Step();
+        Assert.All(members.Where(m => m.Material == _moss), m => Assert.False(m.DrawnMerged));
+        AssertPictureUnchanged();
+        _moss.Transparent = false;
+
         group.Merging = false;
         Step();
         Assert.Equal(0, group.MergedCount);
