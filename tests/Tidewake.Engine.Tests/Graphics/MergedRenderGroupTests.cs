@@ -177,11 +177,18 @@ public class MergedRenderGroupTests
         int rebuilds = group.RebuildCount;
         var stone = members.Where(m => m.Material == _stone).ToList();
 
-        // A few leave: holes, no rebuild.
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        var stoneMesh = meshes.Single(m => m.Name.Contains("stone"));
+        (int version, int vertexVersion) = (stoneMesh.Version, stoneMesh.VertexVersion);
+
+        // A few leave: holes, no rebuild, and only the indices change.
         stone[0].Enabled = false;
         stone[1].Enabled = false;
         Step();
         Assert.Equal(rebuilds, group.RebuildCount);
+        Assert.True(stoneMesh.Version > version);
+        Assert.Equal(vertexVersion, stoneMesh.VertexVersion);
         AssertPictureUnchanged();
 
         // Nearly all leave: the chunk is written again without its holes.
