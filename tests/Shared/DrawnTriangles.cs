@@ -36,6 +36,8 @@ internal static class DrawnTriangles
     private static void Add(List<string> lines, MeshRenderer r)
     {
         var mesh = r.Mesh!;
+        // The front end refuses (and so does not draw) a broken mesh.
+        if (mesh.FindProblem() is { } problem) throw new InvalidOperationException($"'{r.Name}' draws an undrawable mesh: {problem}");
         var model = r.Transform.LocalToWorld;
         var x = new Vector3(model.M11, model.M12, model.M13);
         var y = new Vector3(model.M21, model.M22, model.M23);

@@ -26,9 +26,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static Vector4[] s_colors = Array.Empty<Vector4>();
     private static ushort[] s_indices = Array.Empty<ushort>();
 
-    private GpuMesh(int version) => Version = version;
+    private GpuMesh(int version, int vertexVersion)
+    {
+        Version = version;
+        VertexVersion = vertexVersion;
+    }
 
     public int Version { get; private set; }
+
+    /// <summary>The mesh's vertex version uploaded: when it has not moved, only the indices are sent again.</summary>
+    public int VertexVersion { get; private set; }
 
     public long LastUsedFrame { get; set; }
 
@@ -36,7 +43,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public static GpuMesh Upload(Mesh mesh)
     {
-        var gpu = new GpuMesh(mesh.Version);
+        var gpu = new GpuMesh(mesh.Version, mesh.VertexVersion);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         if (vertices.Length <= MaxChunkVertices)
@@ -92,8 +99,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (_chunks.Count != 1 || mesh.VertexCount > MaxChunkVertices) return false;
         var chunk = _chunks[0];
         if (chunk.VertexCount != mesh.VertexCount || chunk.IndexCount != mesh.Indices.Length) return false;
-        chunk.Rewrite(mesh);
+        chunk.Rewrite(mesh, indicesOnly: mesh.VertexVersion == VertexVersion);
         Version = mesh.Version;
+        VertexVersion = mesh.VertexVersion;
         return true;
     }
 
@@ -180,24 +188,40 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         /// <summary>Writes a mesh of the same counts over this chunk's buffers.</summary>
-        public void Rewrite(Mesh mesh)
+        public void Rewrite(Mesh mesh, bool indicesOnly)
         {
-            int n = Stage(mesh, out int indexCount);
+            int n = indicesOnly ? StageIndices(mesh, out int indexCount) : Stage(mesh, out indexCount);
             // Bound first: writing the element buffer binds it to whatever vertex array is bound.
             Rlgl.EnableVertexArray(Vao);
-            fixed (Vector3* ptr = s_positions) Rlgl.UpdateVertexBuffer(_positions, ptr, n * sizeof(Vector3), 0);
-            fixed (Vector3* ptr = s_normals) Rlgl.UpdateVertexBuffer(_normals, ptr, n * sizeof(Vector3), 0);
-            fixed (Vector2* ptr = s_uvs) Rlgl.UpdateVertexBuffer(_uvs, ptr, n * sizeof(Vector2), 0);
-            fixed (Vector4* ptr = s_colors) Rlgl.UpdateVertexBuffer(_colors, ptr, n * sizeof(Vector4), 0);
+            if (!indicesOnly)
+            {
+                fixed (Vector3* ptr = s_positions) Rlgl.UpdateVertexBuffer(_positions, ptr, n * sizeof(Vector3), 0);
+                fixed (Vector3* ptr = s_normals) Rlgl.UpdateVertexBuffer(_normals, ptr, n * sizeof(Vector3), 0);
+                fixed (Vector2* ptr = s_uvs) Rlgl.UpdateVertexBuffer(_uvs, ptr, n * sizeof(Vector2), 0);
+                fixed (Vector4* ptr = s_colors) Rlgl.UpdateVertexBuffer(_colors, ptr, n * sizeof(Vector4), 0);
+            }
             fixed (ushort* ptr = s_indices) Rlgl.UpdateVertexBufferElements(_elements, ptr, indexCount * sizeof(ushort), 0);
             Rlgl.DisableVertexArray();
+        }
+
+        private static int StageIndices(Mesh mesh, out int indexCount)
+        {
+            var indices = mesh.Indices;
+            if (s_indices.Length < indices.Length) s_indices = new ushort[indices.Length];
+            indexCount = indices.Length - indices.Length % 3;
+            for (int t = 0; t + 2 < indices.Length; t += 3)
+            {
+                s_indices[t] = (ushort)indices[t];
+                s_indices[t + 1] = (ushort)indices[t + 2];
+                s_indices[t + 2] = (ushort)indices[t + 1];
+            }
+            return mesh.VertexCount;
         }
 
         /// <summary>Copies a whole mesh into the staging arrays, winding reversed; gives its vertex count.</summary>
         private static int Stage(Mesh mesh, out int indexCount)
         {
             var vertices = mesh.Vertices;
-            var indices = mesh.Indices;
             int n = vertices.Length;
             if (s_positions.Length < n)
             {
@@ -206,7 +230,6 @@ internal sealed unsafe class GpuMesh : IDisposable
                 s_uvs = new Vector2[n];
                 s_colors = new Vector4[n];
             }
-            if (s_indices.Length < indices.Length) s_indices = new ushort[indices.Length];
             bool hasNormals = mesh.Normals.Length == n;
             bool hasUvs = mesh.Uvs.Length == n;
             bool hasColors = mesh.Colors.Length == n;
@@ -221,13 +244,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 var c = hasColors ? colors[i] : Color.White;
                 s_colors[i] = new Vector4(c.R, c.G, c.B, c.A);
             }
-            indexCount = indices.Length - indices.Length % 3;
-            for (int t = 0; t + 2 < indices.Length; t += 3)
-            {
-                s_indices[t] = (ushort)indices[t];
-                s_indices[t + 1] = (ushort)indices[t + 2];
-                s_indices[t + 2] = (ushort)indices[t + 1];
-            }
+            StageIndices(mesh, out indexCount);
             return n;
         }
 

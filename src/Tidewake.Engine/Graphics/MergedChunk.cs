@@ -26,6 +26,7 @@ internal sealed class MergedChunk
     private int[] _indices = Array.Empty<int>();
     private Entry[] _spare = new Entry[16];
     private bool _arraysReplaced;
+    private bool _verticesChanged;
 
     public MergedChunk(MergedChunkKey key, string name)
     {
@@ -80,10 +81,13 @@ internal sealed class MergedChunk
             _uvs = new Vector2[size];
             _colors = new Color[size];
             _arraysReplaced = true;
+            _verticesChanged = true;
         }
         if (indices > _indices.Length)
         {
-            _indices = new int[Math.Max(indices + indices / 4, 192)];
+            // Whole triangles only: the tail is read as degenerate ones.
+            int size = Math.Max(indices + indices / 4, 192);
+            _indices = new int[size + (3 - size % 3) % 3];
             _arraysReplaced = true;
         }
     }
@@ -111,6 +115,7 @@ internal sealed class MergedChunk
     {
         int end = Math.Min(_rebuildOldIndices, _indices.Length);
         if (end > UsedIndices) Array.Clear(_indices, UsedIndices, end - UsedIndices);
+        _verticesChanged = true;
         if (UsedVertices > 0)
         {
             // Unused vertices sit on a used one, so the bounds stay tight.
@@ -154,6 +159,7 @@ internal sealed class MergedChunk
         }
         int i0 = UsedIndices;
         for (int i = 0; i < indices.Length; i++) _indices[i0 + i] = v0 + indices[i];
+        _verticesChanged = true;
 
         if (EntryCount == Entries.Length) Array.Resize(ref Entries, EntryCount * 2);
         Entries[EntryCount] = new Entry { Member = member, VertexStart = v0, VertexCount = n, IndexStart = i0, IndexCount = indices.Length };
@@ -195,12 +201,16 @@ internal sealed class MergedChunk
         if (_arraysReplaced)
         {
             _arraysReplaced = false;
+            _verticesChanged = false;
             Mesh.Vertices = _positions;
             Mesh.Normals = _normals;
             Mesh.Uvs = _uvs;
             Mesh.Colors = _colors;
             Mesh.Indices = _indices;
         }
-        else Mesh.MarkChanged();
+        // A member that left only made its triangles degenerate: the vertices need not travel again.
+        else if (_verticesChanged) Mesh.MarkChanged();
+        else Mesh.MarkIndicesChanged();
+        _verticesChanged = false;
     }
 }

@@ -5,7 +5,8 @@ namespace Tidewake.Engine.Graphics;
 /// <summary>What a <see cref="MergedRenderGroup"/> last saw of one member, and where its triangles are.</summary>
 internal struct MergedMember
 {
-    public MeshRenderer Renderer;
+    /// <summary>Null: a free slot.</summary>
+    public MeshRenderer? Renderer;
     public Mesh? Mesh;
     public int MeshVersion;
     public Material? Material;
@@ -22,5 +23,10 @@ internal struct MergedMember
     public bool Refused;
     public MergedChunk? Chunk;
     public int Entry;
-    public bool Pending;
+    /// <summary>Told of a change not yet looked at.</summary>
+    public bool Dirty;
+    /// <summary>Alone and on the list of those waiting to join.</summary>
+    public bool Waiting;
+    /// <summary>The mesh whose version the group watches for this member (writable meshes only).</summary>
+    public Mesh? WatchedMesh;
 }

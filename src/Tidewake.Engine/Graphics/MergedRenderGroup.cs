@@ -48,21 +48,29 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
 
     private MergedMember[] _members = Array.Empty<MergedMember>();
     private int _memberCount;
+    private int _liveMembers;
+    private int[] _free = Array.Empty<int>();
+    private int _freeCount;
+    private int[] _dirty = Array.Empty<int>();
+    private int _dirtyCount;
+    private int[] _waiting = Array.Empty<int>();
+    private int _waitingCount;
+    private MeshWatchList? _meshWatch;
     private Dictionary<MergedChunkKey, MergedChunk>? _chunksByKey;
     private List<MergedChunk>? _chunks;
     private int[] _candidates = Array.Empty<int>();
     private int[] _joining = Array.Empty<int>();
     private bool _scanWanted = true;
     private bool _firstLook = true;
+    private bool _dissolved;
     private double _clock;
     private int _compactCursor;
     private List<MeshRenderer>? _found;
-    private HashSet<MeshRenderer>? _known;
 
     public int LateOrder => MergeOrder;
 
     /// <summary>Renderers this group looks after.</summary>
-    public int MemberCount => _memberCount;
+    public int MemberCount => _liveMembers;
 
     /// <summary>Members drawn merged now.</summary>
     public int MergedCount { get; private set; }
@@ -86,7 +94,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     public void Add(MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        if (renderer is MergedChunkRenderer || IsMember(renderer)) return;
+        if (renderer is MergedChunkRenderer || renderer.MergeGroup != null || renderer.IsDestroyed) return;
         AddMember(renderer);
     }
 
@@ -94,11 +102,16 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     public void Rescan() => _scanWanted = true;
 
     /// <summary>Whether <paramref name="renderer"/> is drawn as part of this group's merged meshes now.</summary>
-    public bool IsMerged(MeshRenderer renderer)
+    public bool IsMerged(MeshRenderer renderer) =>
+        renderer.MergeGroup == this && _members[renderer.MergeIndex].Chunk != null && renderer.DrawnMerged;
+
+    /// <summary>A member tells of a change: looked at in the next late update.</summary>
+    internal void Touch(int index)
     {
-        for (int i = 0; i < _memberCount; i++)
-            if (ReferenceEquals(_members[i].Renderer, renderer)) return _members[i].Chunk != null && renderer.DrawnMerged;
-        return false;
+        ref var m = ref _members[index];
+        if (m.Dirty) return;
+        m.Dirty = true;
+        _dirty[_dirtyCount++] = index;
     }
 
     protected internal override void OnEnable()
@@ -112,6 +125,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     protected internal override void OnDestroy()
     {
         DissolveAll();
+        for (int i = 0; i < _memberCount; i++)
+            if (_members[i].Renderer is { } r) Unregister(r);
         if (_chunks == null) return;
         foreach (var chunk in _chunks)
             if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) Entity.RemoveComponent(chunk.Renderer);
@@ -123,16 +138,24 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     {
         _members = Array.Empty<MergedMember>();
         _memberCount = 0;
+        _liveMembers = 0;
+        _free = Array.Empty<int>();
+        _freeCount = 0;
+        _dirty = Array.Empty<int>();
+        _dirtyCount = 0;
+        _waiting = Array.Empty<int>();
+        _waitingCount = 0;
+        _meshWatch = null;
         _chunksByKey = null;
         _chunks = null;
         _candidates = Array.Empty<int>();
         _joining = Array.Empty<int>();
         _scanWanted = true;
         _firstLook = true;
+        _dissolved = false;
         _clock = 0;
         _compactCursor = 0;
         _found = null;
-        _known = null;
         MergedCount = 0;
         LiveChunkCount = 0;
         RebuildCount = 0;
@@ -151,13 +174,16 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         if (IsDestroyed) return;
         if (!Merging || !MergingAllowed)
         {
-            DissolveAll();
+            if (!_dissolved) DissolveAll();
+            _dissolved = true;
             return;
         }
+        _dissolved = false;
         if (_scanWanted) Scan();
         if (!Time.Paused) _clock += Time.UnscaledDeltaTime;
 
-        int candidates = Look();
+        LookAtChanges();
+        int candidates = Rested();
         bool rebuilt = Join(candidates);
         if (!rebuilt) CompactOne();
         _firstLook = false;
@@ -168,19 +194,15 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     {
         _scanWanted = false;
         _found ??= new List<MeshRenderer>();
-        _known ??= new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
         _found.Clear();
-        _known.Clear();
-        for (int i = 0; i < _memberCount; i++) _known.Add(_members[i].Renderer);
         Entity.GetComponentsInChildren(_found, includeInactive: true);
         foreach (var renderer in _found)
         {
-            if (renderer is MergedChunkRenderer || renderer.IsDestroyed || _known.Contains(renderer)) continue;
+            if (renderer is MergedChunkRenderer || renderer.IsDestroyed || renderer.MergeGroup != null) continue;
             if (!OwnedHere(renderer)) continue;
             AddMember(renderer);
         }
         _found.Clear();
-        _known.Clear();
     }
 
     /// <summary>A renderer under a nested group belongs to that group.</summary>
@@ -194,41 +216,96 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return false;
     }
 
-    private bool IsMember(MeshRenderer renderer)
-    {
-        for (int i = 0; i < _memberCount; i++)
-            if (ReferenceEquals(_members[i].Renderer, renderer)) return true;
-        return false;
-    }
-
     private void AddMember(MeshRenderer renderer)
     {
-        if (_memberCount == _members.Length)
+        int i;
+        if (_freeCount > 0) i = _free[--_freeCount];
+        else
         {
-            int size = Math.Max(16, _members.Length * 2);
-            Array.Resize(ref _members, size);
-            _candidates = new int[size];
-            _joining = new int[size];
+            if (_memberCount == _members.Length)
+            {
+                int size = Math.Max(16, _members.Length * 2);
+                Array.Resize(ref _members, size);
+                Array.Resize(ref _free, size);
+                Array.Resize(ref _dirty, size);
+                Array.Resize(ref _waiting, size);
+                _candidates = new int[size];
+                _joining = new int[size];
+            }
+            i = _memberCount++;
         }
-        ref var m = ref _members[_memberCount++];
+        _liveMembers++;
+        ref var m = ref _members[i];
         m = new MergedMember { Renderer = renderer, Entry = -1 };
+        renderer.MergeGroup = this;
+        renderer.MergeIndex = i;
+        var t = renderer.Transform;
+        renderer.NextWatchOnTransform = (MeshRenderer?)t.Watch;
+        t.Watch = renderer;
         Snapshot(ref m);
         // Renderers in place when the group first looks join at once; later ones wait their rest.
         m.ChangedAt = _firstLook ? double.NegativeInfinity : _clock;
+        if (m.InGroup) Wait(i);
+        else Free(i);
+    }
+
+    private static void Unregister(MeshRenderer r)
+    {
+        var t = r.Transform;
+        if (ReferenceEquals(t.Watch, r)) t.Watch = r.NextWatchOnTransform;
+        else
+            for (var w = t.Watch as MeshRenderer; w != null; w = w.NextWatchOnTransform)
+                if (ReferenceEquals(w.NextWatchOnTransform, r)) { w.NextWatchOnTransform = r.NextWatchOnTransform; break; }
+        r.NextWatchOnTransform = null;
+        r.MergeGroup = null;
+        r.MergeIndex = -1;
+        r.DrawnMerged = false;
+    }
+
+    /// <summary>Gives a member's slot back: its renderer is gone or has left the subtree.</summary>
+    private void Free(int i)
+    {
+        ref var m = ref _members[i];
+        if (m.Chunk != null) Leave(ref m);
+        if (m.WatchedMesh != null) _meshWatch!.Release(m.WatchedMesh);
+        if (m.Waiting)
+            for (int w = 0; w < _waitingCount; w++)
+                if (_waiting[w] == i) { _waiting[w] = _waiting[--_waitingCount]; break; }
+        if (m.Renderer != null) Unregister(m.Renderer);
+        m = default;
+        m.Entry = -1;
+        _free[_freeCount++] = i;
+        _liveMembers--;
+    }
+
+    private void Wait(int i)
+    {
+        ref var m = ref _members[i];
+        if (m.Waiting) return;
+        m.Waiting = true;
+        _waiting[_waitingCount++] = i;
     }
 
     /// <summary>Records the member as it is now.</summary>
     private void Snapshot(ref MergedMember m)
     {
-        var r = m.Renderer;
-        m.Mesh = r.Mesh;
-        m.MeshVersion = r.Mesh?.Version ?? 0;
+        var r = m.Renderer!;
+        var mesh = r.Mesh;
+        m.Mesh = mesh;
+        m.MeshVersion = mesh?.Version ?? 0;
         m.Material = r.Material;
         m.Color = r.Color;
         m.Live = r.IsActiveAndEnabled;
         m.TransformVersion = r.Transform.Version;
         m.InGroup = PoseInGroup(r.Transform, out m.Pose, out m.PoseKey);
         m.Refused = false;
+        var watched = mesh != null && !mesh.IsReadOnly ? mesh : null;
+        if (!ReferenceEquals(watched, m.WatchedMesh))
+        {
+            if (m.WatchedMesh != null) _meshWatch!.Release(m.WatchedMesh);
+            if (watched != null) (_meshWatch ??= new MeshWatchList()).Use(watched);
+            m.WatchedMesh = watched;
+        }
     }
 
     /// <summary>The transform's pose in this entity's space, from its local values (exact, and defined under a zero scale).</summary>
@@ -259,43 +336,64 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return false;
     }
 
-    /// <summary>Takes out every member that changed; lists those at rest long enough to join. Gives their number.</summary>
-    private int Look()
+    /// <summary>Takes out every member told of a change that did change; those still in the group wait to join again.</summary>
+    private void LookAtChanges()
     {
-        int candidates = 0;
-        for (int i = 0; i < _memberCount; i++)
+        if (_meshWatch != null && _meshWatch.Count > 0)
         {
+            int from = 0;
+            while (_meshWatch.NextChanged(ref from) is { } edited) TouchUsersOf(edited);
+        }
+        for (int d = 0; d < _dirtyCount; d++)
+        {
+            int i = _dirty[d];
             ref var m = ref _members[i];
+            m.Dirty = false;
             var r = m.Renderer;
+            if (r == null) continue;
             if (r.IsDestroyed)
             {
-                if (m.Chunk != null) Leave(ref m);
-                RemoveMemberAt(i);
-                i--;
+                Free(i);
                 continue;
             }
-            if (Changed(ref m))
+            if (!Changed(ref m)) continue;
+            if (m.Chunk != null) Leave(ref m);
+            Snapshot(ref m);
+            m.ChangedAt = _clock;
+            if (!m.InGroup) Free(i);
+            else Wait(i);
+        }
+        _dirtyCount = 0;
+    }
+
+    private void TouchUsersOf(Mesh mesh)
+    {
+        for (int i = 0; i < _memberCount; i++)
+            if (ReferenceEquals(_members[i].WatchedMesh, mesh)) Touch(i);
+    }
+
+    /// <summary>Lists the waiting members at rest long enough to join; drops from the list those that cannot. Gives their number.</summary>
+    private int Rested()
+    {
+        int candidates = 0;
+        for (int w = 0; w < _waitingCount; w++)
+        {
+            int i = _waiting[w];
+            ref var m = ref _members[i];
+            if (m.Renderer == null || m.Chunk != null || !m.Live || m.Refused)
             {
-                if (m.Chunk != null) Leave(ref m);
-                Snapshot(ref m);
-                m.ChangedAt = _clock;
-                if (!m.InGroup)
-                {
-                    // Moved out of the subtree: no longer ours.
-                    RemoveMemberAt(i);
-                    i--;
-                }
+                m.Waiting = false;
+                _waiting[w--] = _waiting[--_waitingCount];
                 continue;
             }
-            if (m.Chunk == null && m.Live && !m.Refused && _clock - m.ChangedAt >= RestSeconds)
-                _candidates[candidates++] = i;
+            if (_clock - m.ChangedAt >= RestSeconds) _candidates[candidates++] = i;
         }
         return candidates;
     }
 
     private bool Changed(ref MergedMember m)
     {
-        var r = m.Renderer;
+        var r = m.Renderer!;
         if (!ReferenceEquals(r.Mesh, m.Mesh) || !ReferenceEquals(r.Material, m.Material) || r.Color != m.Color) return true;
         if (m.Mesh != null && m.Mesh.Version != m.MeshVersion) return true;
         if (r.IsActiveAndEnabled != m.Live) return true;
@@ -318,20 +416,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         m.Chunk!.Collapse(m.Entry);
         m.Chunk = null;
         m.Entry = -1;
-        m.Renderer.DrawnMerged = false;
+        m.Renderer!.DrawnMerged = false;
         MergedCount--;
-    }
-
-    private void RemoveMemberAt(int i)
-    {
-        int last = --_memberCount;
-        if (i != last)
-        {
-            _members[i] = _members[last];
-            ref var moved = ref _members[i];
-            if (moved.Chunk != null) moved.Chunk.Entries[moved.Entry].Member = i;
-        }
-        _members[last] = default;
     }
 
     /// <summary>Members that may join, into one chunk (the first one's): gives whether a chunk was rebuilt.</summary>
@@ -343,12 +429,12 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         {
             int i = _candidates[c];
             ref var m = ref _members[i];
-            if (!Mergeable(m.Renderer))
+            if (!Mergeable(m.Renderer!))
             {
                 m.Refused = true;
                 continue;
             }
-            var mesh = m.Renderer.Mesh!;
+            var mesh = m.Renderer!.Mesh!;
             var chunk = ChunkFor(ref m, mesh.VertexCount);
             if (target == null) target = chunk;
             else if (chunk != target) continue;
@@ -364,9 +450,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         {
             int i = _joining[j];
             ref var m = ref _members[i];
-            m.Entry = target.Append(i, m.Renderer, m.Pose);
+            m.Entry = target.Append(i, m.Renderer!, m.Pose);
             m.Chunk = target;
-            m.Renderer.DrawnMerged = true;
+            m.Renderer!.DrawnMerged = true;
             MergedCount++;
         }
         if (rebuild) target.EndRebuild();
@@ -387,9 +473,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// <summary>The chunk of the member's material and cell with room for it; a new one when all are full.</summary>
     private MergedChunk ChunkFor(ref MergedMember m, int vertices)
     {
-        var centre = Vector3.Transform(m.Renderer.Mesh!.Bounds.Center, m.Pose);
+        var centre = Vector3.Transform(m.Renderer!.Mesh!.Bounds.Center, m.Pose);
         float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
-        var key = new MergedChunkKey(m.Renderer.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
+        var key = new MergedChunkKey(m.Renderer!.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
         _chunksByKey ??= new Dictionary<MergedChunkKey, MergedChunk>();
         _chunks ??= new List<MergedChunk>();
         int limit = Math.Max(MaxChunkVertices, vertices);
@@ -435,7 +521,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         {
             if (e.Dead) continue;
             ref var m = ref _members[e.Member];
-            m.Entry = chunk.Append(e.Member, m.Renderer, m.Pose);
+            m.Entry = chunk.Append(e.Member, m.Renderer!, m.Pose);
         }
         RebuildCount++;
     }
@@ -471,6 +557,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         int live = 0;
         foreach (var chunk in _chunks)
         {
+            // A material turned clear needs its objects sorted one by one again.
+            if (chunk.LiveVertices > 0 && chunk.Material.Transparent) DissolveChunk(chunk);
             chunk.Publish();
             bool draws = chunk.LiveVertices > 0;
             if (draws) live++;
@@ -479,14 +567,30 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         LiveChunkCount = live;
     }
 
+    private void DissolveChunk(MergedChunk chunk)
+    {
+        int count = chunk.EntryCount;
+        for (int e = 0; e < count; e++)
+        {
+            if (chunk.Entries[e].Dead) continue;
+            int i = chunk.Entries[e].Member;
+            ref var m = ref _members[i];
+            Leave(ref m);
+            m.ChangedAt = _clock;
+            Wait(i);
+        }
+    }
+
     /// <summary>Every member draws alone again; they rejoin after their rest once merging is back.</summary>
     private void DissolveAll()
     {
         for (int i = 0; i < _memberCount; i++)
         {
             ref var m = ref _members[i];
+            if (m.Renderer == null) continue;
             if (m.Chunk != null) Leave(ref m);
             m.ChangedAt = _clock;
+            Wait(i);
         }
         if (_chunks == null) return;
         foreach (var chunk in _chunks)

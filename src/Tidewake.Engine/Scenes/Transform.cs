@@ -214,6 +214,9 @@ public sealed class Transform
         set => _listener = value;
     }
 
+    /// <summary>Told of every change of this transform's world pose, besides the listener (merged drawing).</summary>
+    internal ITransformWatch? Watch;
+
     internal void MarkDirty()
     {
         LocalVersion++;
@@ -225,6 +228,7 @@ public sealed class Transform
         Version++;
         _dirty = true;
         _listener?.TransformChanged(this);
+        for (var w = Watch; w != null; w = w.NextWatch) w.TransformMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 

@@ -177,11 +177,18 @@ public class MergedRenderGroupTests
         int rebuilds = group.RebuildCount;
         var stone = members.Where(m => m.Material == _stone).ToList();
 
-        // A few leave: holes, no rebuild.
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        var stoneMesh = meshes.Single(m => m.Name.Contains("stone"));
+        (int version, int vertexVersion) = (stoneMesh.Version, stoneMesh.VertexVersion);
+
+        // A few leave: holes, no rebuild, and only the indices change.
         stone[0].Enabled = false;
         stone[1].Enabled = false;
         Step();
         Assert.Equal(rebuilds, group.RebuildCount);
+        Assert.True(stoneMesh.Version > version);
+        Assert.Equal(vertexVersion, stoneMesh.VertexVersion);
         AssertPictureUnchanged();
 
         // Nearly all leave: the chunk is written again without its holes.
@@ -224,10 +231,64 @@ public class MergedRenderGroupTests
         Assert.False(members[2].DrawnMerged);
         Assert.Equal(15, group.MergedCount);
 
+        // A material made clear once merged: its members are sorted one by one again.
+        _moss.Transparent = true;
+        Step();
+        Assert.All(members.Where(m => m.Material == _moss), m => Assert.False(m.DrawnMerged));
+        AssertPictureUnchanged();
+        _moss.Transparent = false;
+
         group.Merging = false;
         Step();
         Assert.Equal(0, group.MergedCount);
         Assert.All(members, m => Assert.False(m.DrawnMerged));
+        AssertPictureUnchanged();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(22)]
+    [InlineData(500)]
+    public void Merged_meshes_hold_whole_triangles_whatever_the_members_hold(int triangles)
+    {
+        var fan = new Mesh("fan");
+        var vertices = new Vector3[triangles + 2];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = new Vector3(MathF.Cos(i * 0.01f), 0f, MathF.Sin(i * 0.01f));
+        var indices = new int[triangles * 3];
+        for (int t = 0; t < triangles; t++) (indices[t * 3], indices[t * 3 + 1], indices[t * 3 + 2]) = (0, t + 2, t + 1);
+        fan.Vertices = vertices;
+        fan.Indices = indices;
+        var root = _scene.CreateEntity("fans");
+        var group = root.AddComponent(new MergedRenderGroup());
+        for (int k = 0; k < 3; k++)
+            _scene.CreateEntity($"fan {k}", root.Transform).AddComponent(new MeshRenderer { Mesh = fan, Material = _stone }).Transform.LocalPosition = new Vector3(k, 0f, 0f);
+        Settle();
+
+        Assert.Equal(3, group.MergedCount);
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        Assert.All(meshes, m => Assert.Null(m.FindProblem()));
+        AssertPictureUnchanged();
+    }
+
+    [Fact]
+    public void Renderers_made_later_join_once_taken_in()
+    {
+        var (group, _) = Build();
+        Settle();
+        var late = _scene.CreateEntity("late", group.Transform).AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone });
+        var added = _scene.CreateEntity("added", group.Transform).AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _moss });
+        added.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        Settle();
+        Assert.False(late.DrawnMerged);
+        AssertPictureUnchanged();
+
+        group.Rescan();
+        group.Add(added);
+        Settle();
+        Assert.True(late.DrawnMerged);
+        Assert.True(added.DrawnMerged);
+        Assert.Equal(18, group.MemberCount);
         AssertPictureUnchanged();
     }
 
