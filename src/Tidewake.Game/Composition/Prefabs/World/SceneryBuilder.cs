@@ -37,54 +37,53 @@ public static class SceneryBuilder
     {
         var island = parent.CreateChild(name);
         island.Transform.LocalPosition = centre;
-        // The island never moves: its parts are baked into one mesh (the lamp, which glows, stays apart).
-        var parts = new StillPartsMesh();
-        var here = Matrix4x4.Identity;
-        Shape(parts, here, Primitives.Cylinder, kit.Beach, new Vector3(0f, -0.1f, 0f), new Vector3(radius * 2f, 0.5f, radius * 2f));
-        Shape(parts, here, Primitives.Sphere, kit.Hill, Vector3.Zero, new Vector3(radius * 1.5f, radius * 0.55f, radius * 1.4f));
-        Shape(parts, here, Primitives.Sphere, kit.Rock, new Vector3(radius * 0.55f, 0.2f, -radius * 0.4f), new Vector3(2.6f, 1.8f, 2.2f));
+        Shape(island, "Beach", Primitives.Cylinder, kit.Beach, new Vector3(0f, -0.1f, 0f), new Vector3(radius * 2f, 0.5f, radius * 2f));
+        Shape(island, "Hill", Primitives.Sphere, kit.Hill, Vector3.Zero, new Vector3(radius * 1.5f, radius * 0.55f, radius * 1.4f));
+        Shape(island, "Rock", Primitives.Sphere, kit.Rock, new Vector3(radius * 0.55f, 0.2f, -radius * 0.4f), new Vector3(2.6f, 1.8f, 2.2f));
 
         int trees = 2 + seed % 3;
         for (int p = 0; p < trees && style.Trees != SceneryStyle.NoTrees; p++)
         {
             float a = (seed * 1.7f + p * 2.1f) % (MathF.PI * 2f);
             var at = new Vector3(MathF.Cos(a) * radius * 0.62f, 0.2f, MathF.Sin(a) * radius * 0.62f);
-            if (style.Trees == SceneryStyle.Palm) Palm(parts, kit, at, a);
-            else Pine(parts, kit, at, radius);
+            if (style.Trees == SceneryStyle.Palm) Palm(island, kit, $"Palm {p + 1}", at, a);
+            else Pine(island, kit, $"Pine {p + 1}", at, radius);
         }
         if (seed == 2 && style.Landmark == SceneryStyle.Lighthouse)
-            LighthouseTower(island, parts, kit, new Vector3(-radius * 0.3f, radius * 0.4f, radius * 0.2f));
-        TrackLook.AddRenderer(island.CreateChild("Ground"), parts.Build(name), kit.Plain);
+            LighthouseTower(island, kit, new Vector3(-radius * 0.3f, radius * 0.4f, radius * 0.2f));
     }
 
-    private static void Palm(StillPartsMesh parts, Kit kit, Vector3 at, float lean)
+    private static void Palm(Entity island, Kit kit, string name, Vector3 at, float lean)
     {
-        var palm = StillPartsMesh.Pose(Matrix4x4.Identity, at, new Vector3(MathF.Sin(lean) * 12f, 0f, -MathF.Cos(lean) * 12f), Vector3.One);
-        Shape(parts, palm, Primitives.Cylinder, kit.Trunk, new Vector3(0f, 2.2f, 0f), new Vector3(0.45f, 2.2f, 0.45f));
+        var palm = island.CreateChild(name);
+        palm.Transform.LocalPosition = at;
+        palm.Transform.LocalEulerAngles = new Vector3(MathF.Sin(lean) * 12f, 0f, -MathF.Cos(lean) * 12f);
+        Shape(palm, "Trunk", Primitives.Cylinder, kit.Trunk, new Vector3(0f, 2.2f, 0f), new Vector3(0.45f, 2.2f, 0.45f));
         for (int f = 0; f < 5; f++)
         {
-            var frond = StillPartsMesh.Pose(palm, new Vector3(0f, 4.5f, 0f), new Vector3(25f, f * 72f, 0f), Vector3.One);
-            Shape(parts, frond, Primitives.Sphere, kit.Leaves, new Vector3(0f, 0f, 1.3f), new Vector3(0.9f, 0.18f, 2.8f));
+            var frond = palm.CreateChild($"Frond {f + 1}");
+            frond.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
+            frond.Transform.LocalEulerAngles = new Vector3(25f, f * 72f, 0f);
+            Shape(frond, "Leaf", Primitives.Sphere, kit.Leaves, new Vector3(0f, 0f, 1.3f), new Vector3(0.9f, 0.18f, 2.8f));
         }
     }
 
-    private static void Pine(StillPartsMesh parts, Kit kit, Vector3 at, float radius)
+    private static void Pine(Entity island, Kit kit, string name, Vector3 at, float radius)
     {
-        var pine = StillPartsMesh.Pose(Matrix4x4.Identity, at + new Vector3(0f, radius * 0.2f, 0f), Vector3.Zero, Vector3.One);
-        Shape(parts, pine, Primitives.Cylinder, kit.Trunk, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
-        parts.Add(kit.PineCrown, kit.Plain.Color, pine);
+        var pine = island.CreateChild(name);
+        pine.Transform.LocalPosition = at + new Vector3(0f, radius * 0.2f, 0f);
+        Shape(pine, "Trunk", Primitives.Cylinder, kit.Trunk, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
+        TrackLook.AddRenderer(pine.CreateChild("Crown"), kit.PineCrown, kit.Plain);
     }
 
-    private static void LighthouseTower(Entity island, StillPartsMesh parts, Kit kit, Vector3 at)
+    private static void LighthouseTower(Entity island, Kit kit, Vector3 at)
     {
-        var tower = StillPartsMesh.Pose(Matrix4x4.Identity, at, Vector3.Zero, Vector3.One);
+        var tower = island.CreateChild("Lighthouse");
+        tower.Transform.LocalPosition = at;
         for (int i = 0; i < 4; i++)
-            Shape(parts, tower, Primitives.Cylinder, i % 2 == 0 ? kit.Tower : kit.TowerBand,
+            Shape(tower, $"Band {i + 1}", Primitives.Cylinder, i % 2 == 0 ? kit.Tower : kit.TowerBand,
                 new Vector3(0f, 1f + i * 2f, 0f), new Vector3(2.2f - i * 0.2f, 1f, 2.2f - i * 0.2f));
-        var lamp = island.CreateChild("Lamp");
-        lamp.Transform.LocalPosition = at + new Vector3(0f, 8.6f, 0f);
-        lamp.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
-        lamp.AddComponent(new MeshRenderer { Mesh = Primitives.Sphere, Material = kit.Lamp });
+        Shape(tower, "Lamp", Primitives.Sphere, kit.Lamp, new Vector3(0f, 8.6f, 0f), new Vector3(1.4f, 1.4f, 1.4f));
     }
 
     /// <summary>A moored sailboat on the lane's side of the first island.</summary>
@@ -107,8 +106,13 @@ public static class SceneryBuilder
         TrackLook.AddRenderer(berg.CreateChild("Ice"), kit.Iceberg, kit.Plain);
     }
 
-    private static void Shape(StillPartsMesh parts, in Matrix4x4 parent, Mesh mesh, Material material, Vector3 position, Vector3 scale) =>
-        parts.Add(mesh, material.Color, StillPartsMesh.Pose(parent, position, Vector3.Zero, scale));
+    private static void Shape(Entity parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var e = parent.CreateChild(name);
+        e.Transform.LocalPosition = position;
+        e.Transform.LocalScale = scale;
+        e.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+    }
 
     /// <summary>The materials and meshes of one style, made once per build.</summary>
     private sealed class Kit
