@@ -34,7 +34,7 @@ internal sealed class MergedChunk
         Mesh = new Mesh(name);
     }
 
-    public MergedChunkKey Key { get; }
+    public MergedChunkKey Key { get; private set; }
 
     public Material Material => Key.Material;
 
@@ -191,6 +191,28 @@ internal sealed class MergedChunk
         UsedVertices = 0;
         UsedIndices = 0;
         DeadVertices = 0;
+    }
+
+    /// <summary>Empties the chunk for another key, keeping its arrays and mesh.</summary>
+    public void Recycle()
+    {
+        Array.Clear(_indices, 0, Math.Min(UsedIndices, _indices.Length));
+        EntryCount = 0;
+        UsedVertices = 0;
+        UsedIndices = 0;
+        LiveVertices = 0;
+        DeadVertices = 0;
+        PendingVertices = 0;
+        PendingIndices = 0;
+        Next = null;
+        Renderer = null;
+        Changed = true;
+    }
+
+    public void Reuse(MergedChunkKey key)
+    {
+        Key = key;
+        Mesh.Name = key.Material.Name;
     }
 
     /// <summary>Hands changed geometry to the mesh, so the front end uploads it again.</summary>
