@@ -10,6 +10,8 @@ internal sealed class MergedGroupPool
 
     private readonly List<MergedGroupStorage> _spare = new();
 
+    public readonly MergedGeometryBank Geometry = new();
+
     /// <summary>Scratch for one group's look through its subtree at a time.</summary>
     public readonly List<MeshRenderer> Found = new();
 

@@ -224,9 +224,14 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         if (!Time.Paused) _clock += Time.UnscaledDeltaTime;
 
         LookAtChanges();
-        int candidates = Rested();
-        bool rebuilt = Join(candidates);
-        if (!rebuilt) CompactOne();
+        // Joining waits until everything found is taken in, so each chunk is sized once.
+        bool takingIn = _storage != null && _takeInCursor < _storage.ToTakeIn.Count;
+        if (!takingIn)
+        {
+            int candidates = Rested();
+            bool rebuilt = Join(candidates);
+            if (!rebuilt) CompactOne();
+        }
         _firstLook = false;
         Publish();
     }
@@ -570,7 +575,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             storage.SpareChunks.RemoveAt(storage.SpareChunks.Count - 1);
             chunk.Reuse(key);
         }
-        else chunk = new MergedChunk(key, key.Material.Name);
+        else chunk = new MergedChunk(key, key.Material.Name, MergedGroupPool.Of(Scene).Geometry);
         chunk.Renderer = Entity.AddComponent(new MergedChunkRenderer { Mesh = chunk.Mesh, Material = key.Material, Instanced = false, Enabled = false });
         storage.Chunks.Add(chunk);
         return chunk;
