@@ -96,6 +96,12 @@ internal sealed class MergedChunk
         _verticesChanged = true;
     }
 
+    /// <summary>Room for this many entries: a big first fill in one step, later growth by doubling.</summary>
+    public void ReserveEntries(int count)
+    {
+        if (Entries.Length < count) Array.Resize(ref Entries, Math.Max(count, Entries.Length * 2));
+    }
+
     /// <summary>Empties the chunk for a rebuild; gives the entries it had, to be written again.</summary>
     public Span<Entry> BeginRebuild()
     {

@@ -12,6 +12,9 @@ internal sealed class MergedGroupPool
 
     public readonly MergedGeometryBank Geometry = new();
 
+    /// <summary>Chunks of destroyed groups, emptied, for any group's new keys.</summary>
+    public readonly List<MergedChunk> SpareChunks = new();
+
     /// <summary>Scratch for one group's look through its subtree at a time.</summary>
     public readonly List<MeshRenderer> Found = new();
 

@@ -16,8 +16,6 @@ internal sealed class MergedGroupStorage
     public readonly MeshWatchList Watch = new();
     public readonly Dictionary<MergedChunkKey, MergedChunk> ChunksByKey = new();
     public readonly List<MergedChunk> Chunks = new();
-    /// <summary>Chunks of an earlier group, emptied, for new keys.</summary>
-    public readonly List<MergedChunk> SpareChunks = new();
     /// <summary>Renderers found in the subtree, taken in a share at a time.</summary>
     public readonly List<MeshRenderer> ToTakeIn = new();
 
@@ -38,7 +36,7 @@ internal sealed class MergedGroupStorage
     }
 
     /// <summary>Forgets the group that used it; keeps every array and chunk for the next.</summary>
-    public void Reset(int usedMembers)
+    public void Reset(int usedMembers, List<MergedChunk> spareChunks)
     {
         Array.Clear(Members, 0, Math.Min(usedMembers, Members.Length));
         Watch.Clear();
@@ -46,7 +44,7 @@ internal sealed class MergedGroupStorage
         foreach (var chunk in Chunks)
         {
             chunk.Recycle();
-            SpareChunks.Add(chunk);
+            spareChunks.Add(chunk);
         }
         Chunks.Clear();
         ToTakeIn.Clear();

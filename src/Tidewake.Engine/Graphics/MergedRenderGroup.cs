@@ -133,7 +133,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         foreach (var chunk in storage.Chunks)
             if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) Entity.RemoveComponent(chunk.Renderer);
         KeepArrays();
-        storage.Reset(_memberCount);
+        var pool = Entity.Scene is { } scene ? MergedGroupPool.Of(scene) : null;
+        storage.Reset(_memberCount, pool?.SpareChunks ?? new List<MergedChunk>());
         _storage = null;
         _members = Array.Empty<MergedMember>();
         _memberCount = 0;
@@ -141,7 +142,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         _freeCount = 0;
         _dirtyCount = 0;
         _waitingCount = 0;
-        if (Entity.Scene is { } scene) MergedGroupPool.Of(scene).Give(storage);
+        pool?.Give(storage);
     }
 
     internal override void ForgetRunState()
@@ -508,6 +509,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
 
         bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices;
         if (rebuild) Rebuild(target);
+        target.ReserveEntries(target.EntryCount + joining);
         for (int j = 0; j < joining; j++)
         {
             int i = _joining[j];
@@ -568,11 +570,12 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     private MergedChunk NewChunk(MergedChunkKey key)
     {
         var storage = _storage!;
+        var spare = MergedGroupPool.Of(Scene).SpareChunks;
         MergedChunk chunk;
-        if (storage.SpareChunks.Count > 0)
+        if (spare.Count > 0)
         {
-            chunk = storage.SpareChunks[^1];
-            storage.SpareChunks.RemoveAt(storage.SpareChunks.Count - 1);
+            chunk = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
             chunk.Reuse(key);
         }
         else chunk = new MergedChunk(key, key.Material.Name, MergedGroupPool.Of(Scene).Geometry);
