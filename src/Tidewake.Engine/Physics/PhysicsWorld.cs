@@ -99,8 +99,9 @@ public sealed class PhysicsWorld
         var s = collider.Runtime;
         if (s == null || !ReferenceEquals(s.Owner, collider)) collider.Runtime = s = new ColliderState(collider);
         if (s.Registered) return;
-        s.Hook = TransformHook.Attach(this, collider.Transform);
-        s.Hook.Colliders.Add(s);
+        s.Hook = TransformHook.Attach(this, collider.Transform, s.SpareHook);
+        s.SpareHook = null;
+        s.Hook.AddCollider(s);
         _contacts.Register(s);
         _bodies.ColliderRegistered(s);
     }
@@ -113,8 +114,9 @@ public sealed class PhysicsWorld
         _contacts.Unregister(s);
         if (s.Hook != null)
         {
-            s.Hook.Colliders.Remove(s);
-            s.Hook.DetachIfEmpty();
+            s.Hook.RemoveCollider(s);
+            // Kept for the next enable: a boss's thousands of pieces switched off and on again make no garbage.
+            if (s.Hook.DetachIfEmpty()) s.SpareHook = s.Hook;
             s.Hook = null;
         }
     }

@@ -19,29 +19,63 @@ internal sealed class TransformHook : ITransformListener
 
     public Transform Transform { get; }
 
-    public readonly List<ColliderState> Colliders = new(1);
+    // Nearly every transform carries one collider: it sits here, and the rest (in the order they came) in a list made only for them,
+    // so a moved piece of a crowd costs no walk through a list object of its own.
+    private ColliderState? _first;
+    private List<ColliderState>? _more;
 
     public BodyState? Body;
 
-    public bool IsEmpty => Colliders.Count == 0 && Body == null;
+    public bool IsEmpty => _first == null && Body == null;
+
+    public void AddCollider(ColliderState s)
+    {
+        if (_first == null) _first = s;
+        else (_more ??= new List<ColliderState>(1)).Add(s);
+    }
+
+    public void RemoveCollider(ColliderState s)
+    {
+        if (ReferenceEquals(_first, s))
+        {
+            if (_more is { Count: > 0 } more)
+            {
+                _first = more[0];
+                more.RemoveAt(0);
+            }
+            else _first = null;
+        }
+        else _more?.Remove(s);
+    }
 
     public void TransformChanged(Transform transform)
     {
-        var colliders = Colliders;
-        for (int i = 0; i < colliders.Count; i++) World.ColliderMoved(colliders[i]);
+        if (_first != null)
+        {
+            World.ColliderMoved(_first);
+            var more = _more;
+            if (more != null)
+                for (int i = 0; i < more.Count; i++) World.ColliderMoved(more[i]);
+        }
         if (Body != null) World.BodyMoved(Body);
     }
 
-    public static TransformHook Attach(PhysicsWorld world, Transform transform)
+    /// <summary>The transform's hook for this world; <paramref name="spare"/>, a hook that left this transform empty, is put back rather than a new one made.</summary>
+    public static TransformHook Attach(PhysicsWorld world, Transform transform, TransformHook? spare = null)
     {
         if (transform.Listener is TransformHook hook && hook.World == world) return hook;
-        hook = new TransformHook(world, transform);
+        hook = spare != null && spare.World == world && ReferenceEquals(spare.Transform, transform) && spare.IsEmpty
+            ? spare
+            : new TransformHook(world, transform);
         transform.Listener = hook;
         return hook;
     }
 
-    public void DetachIfEmpty()
+    /// <summary>Leaves the transform when nothing listens through this hook any more; true when it left.</summary>
+    public bool DetachIfEmpty()
     {
-        if (IsEmpty && ReferenceEquals(Transform.Listener, this)) Transform.Listener = null;
+        if (!IsEmpty || !ReferenceEquals(Transform.Listener, this)) return false;
+        Transform.Listener = null;
+        return true;
     }
 }
