@@ -23,8 +23,12 @@ namespace Tidewake.Engine.Graphics;
 /// alone: renderers with a clear (transparent) material, whose triangles must be sorted one object
 /// at a time, and meshes with a coarser stand-in, which only whole objects can swap.
 /// </para>
+/// <para>
 /// Changes are applied in late update, after every other late update; nothing is allocated while
-/// nothing changes.
+/// nothing changes. A destroyed group gives its arrays and chunks back to the scene, for the next
+/// group (the same boss in the next run). The front end must skip renderers that are
+/// <see cref="MeshRenderer.DrawnMerged"/>.
+/// </para>
 /// </summary>
 public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, IRunsWhilePaused
 {
