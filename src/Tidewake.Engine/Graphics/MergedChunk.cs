@@ -19,6 +19,8 @@ internal sealed class MergedChunk
         public bool Dead;
     }
 
+    private readonly MergedGeometryBank _bank;
+    private MergedGeometry _geometry = MergedGeometry.Empty;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
@@ -28,13 +30,14 @@ internal sealed class MergedChunk
     private bool _arraysReplaced;
     private bool _verticesChanged;
 
-    public MergedChunk(MergedChunkKey key, string name)
+    public MergedChunk(MergedChunkKey key, string name, MergedGeometryBank bank)
     {
+        _bank = bank;
         Key = key;
         Mesh = new Mesh(name);
     }
 
-    public MergedChunkKey Key { get; }
+    public MergedChunkKey Key { get; private set; }
 
     public Material Material => Key.Material;
 
@@ -73,23 +76,30 @@ internal sealed class MergedChunk
     /// <summary>Makes room for at least this much geometry, dropping what is there (a rebuild rewrites it all).</summary>
     public void ReserveEmpty(int vertices, int indices)
     {
-        if (vertices > _positions.Length)
-        {
-            int size = Math.Max(vertices + vertices / 4, 64);
-            _positions = new Vector3[size];
-            _normals = new Vector3[size];
-            _uvs = new Vector2[size];
-            _colors = new Color[size];
-            _arraysReplaced = true;
-            _verticesChanged = true;
-        }
-        if (indices > _indices.Length)
-        {
-            // Whole triangles only: the tail is read as degenerate ones.
-            int size = Math.Max(indices + indices / 4, 192);
-            _indices = new int[size + (3 - size % 3) % 3];
-            _arraysReplaced = true;
-        }
+        if (vertices <= _positions.Length && indices <= _indices.Length) return;
+        // The old set goes back with its indices zeroed, as the bank wants them.
+        Array.Clear(_indices, 0, Math.Min(UsedIndices, _indices.Length));
+        UsedIndices = 0;
+        _bank.Give(_geometry);
+        Use(_bank.Take(vertices, indices));
+    }
+
+    private void Use(MergedGeometry geometry)
+    {
+        _geometry = geometry;
+        _positions = geometry.Positions;
+        _normals = geometry.Normals;
+        _uvs = geometry.Uvs;
+        _colors = geometry.Colors;
+        _indices = geometry.Indices;
+        _arraysReplaced = true;
+        _verticesChanged = true;
+    }
+
+    /// <summary>Room for this many entries: a big first fill in one step, later growth by doubling.</summary>
+    public void ReserveEntries(int count)
+    {
+        if (Entries.Length < count) Array.Resize(ref Entries, Math.Max(count, Entries.Length * 2));
     }
 
     /// <summary>Empties the chunk for a rebuild; gives the entries it had, to be written again.</summary>
@@ -183,7 +193,7 @@ internal sealed class MergedChunk
         if (LiveVertices == 0) ForgetAll();
     }
 
-    /// <summary>Nothing live is left: the space is free again (the tail already holds degenerate triangles).</summary>
+    /// <summary>Nothing live is left: the arrays go back to the bank, for whichever chunk next needs as much.</summary>
     private void ForgetAll()
     {
         Array.Clear(_indices, 0, UsedIndices);
@@ -191,6 +201,32 @@ internal sealed class MergedChunk
         UsedVertices = 0;
         UsedIndices = 0;
         DeadVertices = 0;
+        _bank.Give(_geometry);
+        Use(MergedGeometry.Empty);
+    }
+
+    /// <summary>Empties the chunk for another key, keeping its mesh; its arrays go back to the bank.</summary>
+    public void Recycle()
+    {
+        Array.Clear(_indices, 0, Math.Min(UsedIndices, _indices.Length));
+        _bank.Give(_geometry);
+        Use(MergedGeometry.Empty);
+        EntryCount = 0;
+        UsedVertices = 0;
+        UsedIndices = 0;
+        LiveVertices = 0;
+        DeadVertices = 0;
+        PendingVertices = 0;
+        PendingIndices = 0;
+        Next = null;
+        Renderer = null;
+        Changed = true;
+    }
+
+    public void Reuse(MergedChunkKey key)
+    {
+        Key = key;
+        Mesh.Name = key.Material.Name;
     }
 
     /// <summary>Hands changed geometry to the mesh, so the front end uploads it again.</summary>

@@ -23,8 +23,12 @@ namespace Tidewake.Engine.Graphics;
 /// alone: renderers with a clear (transparent) material, whose triangles must be sorted one object
 /// at a time, and meshes with a coarser stand-in, which only whole objects can swap.
 /// </para>
+/// <para>
 /// Changes are applied in late update, after every other late update; nothing is allocated while
-/// nothing changes.
+/// nothing changes. A destroyed group gives its arrays and chunks back to the scene, for the next
+/// group (the same boss in the next run). The front end must skip renderers that are
+/// <see cref="MeshRenderer.DrawnMerged"/>.
+/// </para>
 /// </summary>
 public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, IRunsWhilePaused
 {
@@ -46,6 +50,10 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// <summary>Off: the members draw alone.</summary>
     public bool Merging = true;
 
+    /// <summary>Renderers found in the subtree taken in per frame, so a large part shown at once spreads its cost.</summary>
+    public const int TakenInPerFrame = 1024;
+
+    private MergedGroupStorage? _storage;
     private MergedMember[] _members = Array.Empty<MergedMember>();
     private int _memberCount;
     private int _liveMembers;
@@ -55,17 +63,14 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     private int _dirtyCount;
     private int[] _waiting = Array.Empty<int>();
     private int _waitingCount;
-    private MeshWatchList? _meshWatch;
-    private Dictionary<MergedChunkKey, MergedChunk>? _chunksByKey;
-    private List<MergedChunk>? _chunks;
     private int[] _candidates = Array.Empty<int>();
     private int[] _joining = Array.Empty<int>();
+    private int _takeInCursor;
     private bool _scanWanted = true;
     private bool _firstLook = true;
     private bool _dissolved;
     private double _clock;
     private int _compactCursor;
-    private List<MeshRenderer>? _found;
 
     public int LateOrder => MergeOrder;
 
@@ -85,8 +90,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     public void GetMergedMeshes(List<Mesh> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (_chunks == null) return;
-        foreach (var chunk in _chunks)
+        if (_storage == null) return;
+        foreach (var chunk in _storage.Chunks)
             if (chunk.LiveVertices > 0) results.Add(chunk.Mesh);
     }
 
@@ -127,15 +132,26 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         DissolveAll();
         for (int i = 0; i < _memberCount; i++)
             if (_members[i].Renderer is { } r) Unregister(r);
-        if (_chunks == null) return;
-        foreach (var chunk in _chunks)
+        var storage = _storage;
+        if (storage == null) return;
+        foreach (var chunk in storage.Chunks)
             if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) Entity.RemoveComponent(chunk.Renderer);
-        _chunks.Clear();
-        _chunksByKey?.Clear();
+        KeepArrays();
+        var pool = Entity.Scene is { } scene ? MergedGroupPool.Of(scene) : null;
+        storage.Reset(_memberCount, pool?.SpareChunks ?? new List<MergedChunk>());
+        _storage = null;
+        _members = Array.Empty<MergedMember>();
+        _memberCount = 0;
+        _liveMembers = 0;
+        _freeCount = 0;
+        _dirtyCount = 0;
+        _waitingCount = 0;
+        pool?.Give(storage);
     }
 
     internal override void ForgetRunState()
     {
+        _storage = null;
         _members = Array.Empty<MergedMember>();
         _memberCount = 0;
         _liveMembers = 0;
@@ -145,20 +161,49 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         _dirtyCount = 0;
         _waiting = Array.Empty<int>();
         _waitingCount = 0;
-        _meshWatch = null;
-        _chunksByKey = null;
-        _chunks = null;
         _candidates = Array.Empty<int>();
         _joining = Array.Empty<int>();
+        _takeInCursor = 0;
         _scanWanted = true;
         _firstLook = true;
         _dissolved = false;
         _clock = 0;
         _compactCursor = 0;
-        _found = null;
         MergedCount = 0;
         LiveChunkCount = 0;
         RebuildCount = 0;
+    }
+
+    /// <summary>This group's storage, from the scene's pool when another group gave one back.</summary>
+    private MergedGroupStorage Storage(int members)
+    {
+        if (_storage != null) return _storage;
+        _storage = MergedGroupPool.Of(Scene).Take(members);
+        _storage.Grow(members);
+        TakeArrays();
+        return _storage;
+    }
+
+    private void TakeArrays()
+    {
+        var s = _storage!;
+        _members = s.Members;
+        _free = s.Free;
+        _dirty = s.Dirty;
+        _waiting = s.Waiting;
+        _candidates = s.Candidates;
+        _joining = s.Joining;
+    }
+
+    private void KeepArrays()
+    {
+        var s = _storage!;
+        s.Members = _members;
+        s.Free = _free;
+        s.Dirty = _dirty;
+        s.Waiting = _waiting;
+        s.Candidates = _candidates;
+        s.Joining = _joining;
     }
 
     /// <summary>While the game is paused late updates do not run; a member changed then must still draw alone.</summary>
@@ -180,12 +225,18 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         }
         _dissolved = false;
         if (_scanWanted) Scan();
+        if (_storage != null && _takeInCursor < _storage.ToTakeIn.Count) TakeInSome();
         if (!Time.Paused) _clock += Time.UnscaledDeltaTime;
 
         LookAtChanges();
-        int candidates = Rested();
-        bool rebuilt = Join(candidates);
-        if (!rebuilt) CompactOne();
+        // Joining waits until everything found is taken in, so each chunk is sized once.
+        bool takingIn = _storage != null && _takeInCursor < _storage.ToTakeIn.Count;
+        if (!takingIn)
+        {
+            int candidates = Rested();
+            bool rebuilt = Join(candidates);
+            if (!rebuilt) CompactOne();
+        }
         _firstLook = false;
         Publish();
     }
@@ -193,16 +244,35 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     private void Scan()
     {
         _scanWanted = false;
-        _found ??= new List<MeshRenderer>();
-        _found.Clear();
-        Entity.GetComponentsInChildren(_found, includeInactive: true);
-        foreach (var renderer in _found)
+        var found = MergedGroupPool.Of(Scene).Found;
+        found.Clear();
+        Entity.GetComponentsInChildren(found, includeInactive: true);
+        var storage = Storage(_liveMembers + found.Count);
+        if (_takeInCursor >= storage.ToTakeIn.Count)
         {
-            if (renderer is MergedChunkRenderer || renderer.IsDestroyed || renderer.MergeGroup != null) continue;
-            if (!OwnedHere(renderer)) continue;
+            storage.ToTakeIn.Clear();
+            _takeInCursor = 0;
+        }
+        foreach (var renderer in found)
+            if (renderer is not MergedChunkRenderer && renderer.MergeGroup == null) storage.ToTakeIn.Add(renderer);
+        found.Clear();
+    }
+
+    /// <summary>Takes in the next share of the renderers found; the rest draw alone meanwhile.</summary>
+    private void TakeInSome()
+    {
+        var list = _storage!.ToTakeIn;
+        int end = Math.Min(list.Count, _takeInCursor + TakenInPerFrame);
+        for (; _takeInCursor < end; _takeInCursor++)
+        {
+            var renderer = list[_takeInCursor];
+            list[_takeInCursor] = null!;
+            if (renderer.IsDestroyed || renderer.MergeGroup != null || !OwnedHere(renderer)) continue;
             AddMember(renderer);
         }
-        _found.Clear();
+        if (_takeInCursor < list.Count) return;
+        list.Clear();
+        _takeInCursor = 0;
     }
 
     /// <summary>A renderer under a nested group belongs to that group.</summary>
@@ -222,15 +292,12 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         if (_freeCount > 0) i = _free[--_freeCount];
         else
         {
+            var storage = Storage(_memberCount + 1);
             if (_memberCount == _members.Length)
             {
-                int size = Math.Max(16, _members.Length * 2);
-                Array.Resize(ref _members, size);
-                Array.Resize(ref _free, size);
-                Array.Resize(ref _dirty, size);
-                Array.Resize(ref _waiting, size);
-                _candidates = new int[size];
-                _joining = new int[size];
+                KeepArrays();
+                storage.Grow(_memberCount + 1);
+                TakeArrays();
             }
             i = _memberCount++;
         }
@@ -267,7 +334,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     {
         ref var m = ref _members[i];
         if (m.Chunk != null) Leave(ref m);
-        if (m.WatchedMesh != null) _meshWatch!.Release(m.WatchedMesh);
+        if (m.WatchedMesh != null) _storage!.Watch.Release(m.WatchedMesh);
         if (m.Waiting)
             for (int w = 0; w < _waitingCount; w++)
                 if (_waiting[w] == i) { _waiting[w] = _waiting[--_waitingCount]; break; }
@@ -302,8 +369,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         var watched = mesh != null && !mesh.IsReadOnly ? mesh : null;
         if (!ReferenceEquals(watched, m.WatchedMesh))
         {
-            if (m.WatchedMesh != null) _meshWatch!.Release(m.WatchedMesh);
-            if (watched != null) (_meshWatch ??= new MeshWatchList()).Use(watched);
+            if (m.WatchedMesh != null) _storage!.Watch.Release(m.WatchedMesh);
+            if (watched != null) _storage!.Watch.Use(watched);
             m.WatchedMesh = watched;
         }
     }
@@ -339,10 +406,10 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// <summary>Takes out every member told of a change that did change; those still in the group wait to join again.</summary>
     private void LookAtChanges()
     {
-        if (_meshWatch != null && _meshWatch.Count > 0)
+        if (_storage != null && _storage.Watch.Count > 0)
         {
             int from = 0;
-            while (_meshWatch.NextChanged(ref from) is { } edited) TouchUsersOf(edited);
+            while (_storage.Watch.NextChanged(ref from) is { } edited) TouchUsersOf(edited);
         }
         for (int d = 0; d < _dirtyCount; d++)
         {
@@ -446,6 +513,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
 
         bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices;
         if (rebuild) Rebuild(target);
+        target.ReserveEntries(target.EntryCount + joining);
         for (int j = 0; j < joining; j++)
         {
             int i = _joining[j];
@@ -476,13 +544,12 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         var centre = Vector3.Transform(m.Renderer!.Mesh!.Bounds.Center, m.Pose);
         float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
         var key = new MergedChunkKey(m.Renderer!.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
-        _chunksByKey ??= new Dictionary<MergedChunkKey, MergedChunk>();
-        _chunks ??= new List<MergedChunk>();
+        var byKey = _storage!.ChunksByKey;
         int limit = Math.Max(MaxChunkVertices, vertices);
-        if (!_chunksByKey.TryGetValue(key, out var chunk))
+        if (!byKey.TryGetValue(key, out var chunk))
         {
             chunk = NewChunk(key);
-            _chunksByKey.Add(key, chunk);
+            byKey.Add(key, chunk);
             return chunk;
         }
         while (true)
@@ -506,9 +573,18 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
 
     private MergedChunk NewChunk(MergedChunkKey key)
     {
-        var chunk = new MergedChunk(key, $"{Entity.Name} merged {key.Material.Name} {_chunks!.Count}");
+        var storage = _storage!;
+        var spare = MergedGroupPool.Of(Scene).SpareChunks;
+        MergedChunk chunk;
+        if (spare.Count > 0)
+        {
+            chunk = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            chunk.Reuse(key);
+        }
+        else chunk = new MergedChunk(key, key.Material.Name, MergedGroupPool.Of(Scene).Geometry);
         chunk.Renderer = Entity.AddComponent(new MergedChunkRenderer { Mesh = chunk.Mesh, Material = key.Material, Instanced = false, Enabled = false });
-        _chunks.Add(chunk);
+        storage.Chunks.Add(chunk);
         return chunk;
     }
 
@@ -537,11 +613,12 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// <summary>A chunk mostly dead and joined by nobody: written again without its holes, one a frame.</summary>
     private void CompactOne()
     {
-        if (_chunks == null || _chunks.Count == 0) return;
-        for (int k = 0; k < _chunks.Count; k++)
+        if (_storage == null || _storage.Chunks.Count == 0) return;
+        var chunks = _storage.Chunks;
+        for (int k = 0; k < chunks.Count; k++)
         {
-            _compactCursor = (_compactCursor + 1) % _chunks.Count;
-            var chunk = _chunks[_compactCursor];
+            _compactCursor = (_compactCursor + 1) % chunks.Count;
+            var chunk = chunks[_compactCursor];
             if (chunk.LiveVertices > 0 && chunk.DeadVertices > 3 * chunk.LiveVertices)
             {
                 Rebuild(chunk);
@@ -553,9 +630,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
 
     private void Publish()
     {
-        if (_chunks == null) return;
+        if (_storage == null) return;
         int live = 0;
-        foreach (var chunk in _chunks)
+        foreach (var chunk in _storage.Chunks)
         {
             // A material turned clear needs its objects sorted one by one again.
             if (chunk.LiveVertices > 0 && chunk.Material.Transparent) DissolveChunk(chunk);
@@ -592,8 +669,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             m.ChangedAt = _clock;
             Wait(i);
         }
-        if (_chunks == null) return;
-        foreach (var chunk in _chunks)
+        if (_storage == null) return;
+        foreach (var chunk in _storage.Chunks)
         {
             chunk.Publish();
             if (chunk.Renderer != null && !chunk.Renderer.IsDestroyed) chunk.Renderer.Enabled = false;

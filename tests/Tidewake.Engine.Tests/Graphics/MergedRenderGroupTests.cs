@@ -293,6 +293,36 @@ public class MergedRenderGroupTests
     }
 
     [Fact]
+    public void A_group_made_again_after_one_was_destroyed_reuses_its_storage()
+    {
+        var template = new Entity("field");
+        template.AddComponent(new MergedRenderGroup());
+        for (int i = 0; i < 1000; i++)
+        {
+            var e = template.CreateChild($"cube {i}");
+            e.Transform.LocalPosition = new Vector3(i % 10, i / 100, i / 10 % 10);
+            e.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone });
+        }
+        long Cycle(bool merging)
+        {
+            template.GetComponent<MergedRenderGroup>()!.Merging = merging;
+            return AllocationProbe.LeastPerWindow(() =>
+            {
+                var copy = _scene.Instantiate(template);
+                Step(20);
+                Assert.Equal(merging ? 1000 : 0, copy.GetComponent<MergedRenderGroup>()!.MergedCount);
+                _scene.Destroy(copy);
+                Step();
+            });
+        }
+
+        long alone = Cycle(merging: false);
+        long merged = Cycle(merging: true);
+        // What merging adds per copy is its chunk's renderer, not arrays for a thousand members.
+        Assert.True(merged - alone < 4096, $"{merged - alone} bytes more with merging ({merged} against {alone})");
+    }
+
+    [Fact]
     public void Nothing_is_allocated_at_rest()
     {
         var (group, _) = Build();
