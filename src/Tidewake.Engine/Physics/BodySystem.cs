@@ -46,6 +46,7 @@ internal sealed class BodySystem
     private readonly List<ColliderState> _near = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
+    private readonly JitterBodyPool _pool = new();
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _stepCount;
@@ -257,7 +258,7 @@ internal sealed class BodySystem
         {
             if (_entriesThisStep >= MaxEntriesPerStep) return;
             _entriesThisStep++;
-            b.Body = world.CreateRigidBody();
+            b.Body = _pool.Take(world);
             b.Body.Tag = b;
             // No linear damping: a pushed body keeps its speed until friction or a collision takes it.
             b.Body.Damping = (0f, b.Body.Damping.angular);
@@ -406,7 +407,7 @@ internal sealed class BodySystem
         }
         if (!onePerCollider) sources.Clear();
         ForgetShapes(jb);
-        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        JitterBodyPool.RemoveShapes(jb);
         AddBufferedShapes(jb);
         _shapeBuffer.Clear();
         ApplyMass(b);
@@ -560,7 +561,7 @@ internal sealed class BodySystem
             _shapeBuffer.Clear();
             JitterShapes.Append(_contacts.CurrentShape(s), Vector3.Zero, Quaternion.Identity, true, _shapeBuffer);
             var jb = proxy.Body;
-            if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            JitterBodyPool.RemoveShapes(jb);
             AddBufferedShapes(jb);
             _shapeBuffer.Clear();
         }
@@ -568,7 +569,7 @@ internal sealed class BodySystem
 
     private StaticProxy CreateProxy(ColliderState s)
     {
-        var jb = EnsureWorld().CreateRigidBody();
+        var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
@@ -592,7 +593,7 @@ internal sealed class BodySystem
     private void RemoveFromWorld(JRigidBody body)
     {
         WakeConnections(body);
-        _world!.Remove(body);
+        _pool.Give(_world!, body);
     }
 
     private static void WakeConnections(JRigidBody body)
