@@ -113,8 +113,9 @@ public sealed class PhysicsWorld
         _contacts.Unregister(s);
         if (s.Hook != null)
         {
+            // The emptied hook stays on the transform: a pooled or re-enabled entity registers again
+            // without making a new one, and an empty hook hears moves for nothing.
             s.Hook.Colliders.Remove(s);
-            s.Hook.DetachIfEmpty();
             s.Hook = null;
         }
     }
@@ -137,7 +138,6 @@ public sealed class PhysicsWorld
         if (b.Hook != null)
         {
             if (ReferenceEquals(b.Hook.Body, b)) b.Hook.Body = null;
-            b.Hook.DetachIfEmpty();
             b.Hook = null;
         }
     }
