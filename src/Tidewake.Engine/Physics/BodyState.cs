@@ -12,6 +12,9 @@ internal sealed class BodyState
 
     public bool Registered;
 
+    /// <summary>Registered and still waiting for its simulated body (counted for the body pool's top-up).</summary>
+    public bool AwaitingBody;
+
     /// <summary>The simulated body, created at the first step after registration.</summary>
     public JRigidBody? Body;
 

@@ -38,6 +38,12 @@ internal sealed class BodySystem
 
     private int _entriesThisStep;
 
+    /// <summary>Spare parked bodies kept beyond those that registered bodies will take: below the low mark, topped up to the high.</summary>
+    private const int PoolLowWater = 16;
+    private const int PoolHighWater = 48;
+
+    private int _awaitingBodies;
+
     private readonly ContactSystem _contacts;
     private readonly JitterLayerFilter _layerFilter;
     private readonly List<BodyState> _bodies = new();
@@ -84,7 +90,27 @@ internal sealed class BodySystem
         b.PendingDeltaV = b.PendingAcceleration = Vector3.Zero;
         b.Colliders.Clear();
         _bodies.Add(b);
+        if (!b.AwaitingBody)
+        {
+            b.AwaitingBody = true;
+            _awaitingBodies++;
+        }
+        TopUpPool();
         RecheckAttachmentsBelow(b.Owner.Entity);
+    }
+
+    /// <summary>Parked bodies for every registered body still waiting, and a margin, made at registration.</summary>
+    private void TopUpPool()
+    {
+        if (_pool.ParkedCount >= _awaitingBodies + PoolLowWater) return;
+        _pool.Fill(EnsureWorld(), _awaitingBodies + PoolHighWater);
+    }
+
+    private void NoLongerAwaiting(BodyState b)
+    {
+        if (!b.AwaitingBody) return;
+        b.AwaitingBody = false;
+        _awaitingBodies--;
     }
 
     public void Unregister(BodyState b)
@@ -95,6 +121,7 @@ internal sealed class BodySystem
             b.PendingVelocity = null;
         }
         RemoveSimulated(b);
+        NoLongerAwaiting(b);
         b.Registered = false;
         _bodies.Remove(b);
         foreach (var c in b.Colliders)
@@ -260,6 +287,7 @@ internal sealed class BodySystem
             if (_entriesThisStep >= MaxEntriesPerStep) return;
             _entriesThisStep++;
             b.Body = _pool.Take(world);
+            NoLongerAwaiting(b);
             b.Body.Tag = b;
             // No linear damping: a pushed body keeps its speed until friction or a collision takes it.
             b.Body.Damping = (0f, b.Body.Damping.angular);

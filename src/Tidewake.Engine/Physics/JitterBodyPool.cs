@@ -22,26 +22,38 @@ internal sealed class JitterBodyPool
 
     public int ParkedCount => _parked.Count;
 
+    /// <summary>
+    /// Parks new bodies until <paramref name="count"/> wait here. Called when bodies are registered
+    /// (a level placed, its items enabled), so that they are made then rather than at the first
+    /// steps after, or when a pooled trigger's body comes back in the middle of play.
+    /// </summary>
+    public void Fill(World world, int count)
+    {
+        while (_parked.Count < count && _parked.Count < MaxParked) Give(world, Fresh(world));
+    }
+
     /// <summary>A body in its first state: no shapes, no speed, at the origin, gravity on, the world's default damping.</summary>
     public JRigidBody Take(World world)
     {
-        if (_parked.Count == 0)
-        {
-            var fresh = world.CreateRigidBody();
-            if (!_knowDefaults)
-            {
-                _defaultDamping = fresh.Damping;
-                _knowDefaults = true;
-            }
-            JitterReserve.Reserve(fresh);
-            return fresh;
-        }
+        if (_parked.Count == 0) return Fresh(world);
         var body = _parked.Pop();
         body.Damping = _defaultDamping;
         body.AffectedByGravity = true;
         // Its island may be another pooled one by now.
         JitterReserve.Reserve(body);
         return body;
+    }
+
+    private JRigidBody Fresh(World world)
+    {
+        var fresh = world.CreateRigidBody();
+        if (!_knowDefaults)
+        {
+            _defaultDamping = fresh.Damping;
+            _knowDefaults = true;
+        }
+        JitterReserve.Reserve(fresh);
+        return fresh;
     }
 
     /// <summary>Parks <paramref name="body"/>; its shapes leave it, so whatever touched it is no longer touching.</summary>
