@@ -429,9 +429,16 @@ internal sealed class BodySystem
             if (!MakesShape(c)) continue;
             c.BodyRelative = c.Owner.Transform.LocalToWorld * toBody;
             int first = _shapeBuffer.Count;
-            JitterShapes.Append(_contacts.CurrentShape(c), position, rotation, false, _shapeBuffer);
+            ref readonly var shape = ref _contacts.CurrentShape(c);
+            var spare = c.SpareShape;
+            if (spare != null && spare.RigidBody == null && JitterShapes.TryRefit(shape, position, rotation, spare)) _shapeBuffer.Add(spare);
+            else JitterShapes.Append(shape, position, rotation, false, _shapeBuffer);
             for (int i = first; i < _shapeBuffer.Count; i++) _layerFilter.Record(_shapeBuffer[i], c);
-            if (_shapeBuffer.Count - first == 1) sources.Add(c);
+            if (_shapeBuffer.Count - first == 1)
+            {
+                sources.Add(c);
+                c.SpareShape = _shapeBuffer[first];
+            }
             else onePerCollider = false;
         }
         if (!onePerCollider) sources.Clear();

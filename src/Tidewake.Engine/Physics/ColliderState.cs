@@ -71,6 +71,12 @@ internal sealed class ColliderState
     /// <summary>The body this solid collider is part of, or null.</summary>
     public BodyState? Body;
 
+    /// <summary>
+    /// The one Jitter2 shape last built for this collider on a body, kept when the body lets it go
+    /// (the body parked, the collider a trigger for a while) and fitted again instead of made anew.
+    /// </summary>
+    public Jitter2.Collision.Shapes.RigidBodyShape? SpareShape;
+
     /// <summary>The stand-in that makes this bodiless solid block dynamic bodies, or null.</summary>
     public StaticProxy? Proxy;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewake.Engine.Physics;
+using Tidewake.Testing;
 
 namespace Tidewake.Engine.Tests.Physics;
 
@@ -38,6 +39,36 @@ public class BodyReuseTests
         Assert.False(above.IsKinematic);
         Assert.Equal(0.5f, slid.Transform.Position.Y, 1);
         Assert.True(slid.Transform.Position.X > 3.2f, "the slid crate should have moved on, not been held by an old contact");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enabling_a_body_again_allocates_nothing(bool trigger)
+    {
+        var p = new PhysicsScene();
+        p.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), trigger: false, record: false);
+        var box = p.Box("pooled", new Vector3(0f, 2f, 0f), Vector3.One, trigger: trigger, record: false);
+        var body = box.Entity.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        p.Step(2);
+        void Cycle()
+        {
+            box.Entity.SetActive(false);
+            p.Step();
+            box.Transform.Position = new Vector3(0f, 2f, 0f);
+            box.Entity.SetActive(true);
+            p.Step();
+            box.Transform.Position = new Vector3(0f, 3f, 0f);
+            p.Step();
+        }
+        Cycle();
+        Cycle();
+
+        long least = AllocationProbe.LeastPerWindow(Cycle);
+
+        Assert.True(least == 0, $"{least} bytes allocated by disabling and enabling a body");
+        Assert.Equal(3f, box.Transform.Position.Y, 3);
     }
 
     [Fact]
