@@ -99,6 +99,9 @@ public class UIManager : Component
     /// entity whose first child holds the fill image third and the percent text fourth) until the
     /// zone clears <see cref="progressionActive"/>; then the marker goes back to the pool.
     /// </summary>
+    // The tracker's wait, made once: every clearing zone starts a tracker.
+    private Func<bool>? _progressEnded;
+
     public IEnumerator<Wait> MiniGameProgressTracker(int _maxValue, Entity fillImage)
     {
         if (!TryReadMarker(fillImage, out var fill, out var text)) yield break;
@@ -109,7 +112,7 @@ public class UIManager : Component
         progressionActive = true;
         fill.Entity.SetActive(true);
 
-        yield return Wait.Until(() => !progressionActive);
+        yield return Wait.Until(_progressEnded ??= () => !progressionActive);
 
         fill.Entity.SetActive(false);
         var pool = Pool.instance;

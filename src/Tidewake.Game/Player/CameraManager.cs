@@ -26,8 +26,13 @@ public class CameraManager : Component
 
     public VirtualCamera? CurrentCamera => currentCamera;
 
+    // The shake's second punch, made once: the first hit of every run shakes the camera.
+    private Action? _punchBack;
+    private Transform? _shaken;
+
     protected override void Awake()
     {
+        _punchBack = PunchBack;
         Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
@@ -54,8 +59,17 @@ public class CameraManager : Component
         var rig = currentCamera;
         if (rig == null) return;
         var t = rig.Transform;
+        _shaken = t;
         t.TweenPunchLocalPosition(new Vector3(0f, 0f, 1f), PunchDuration, PunchVibrato, PunchElasticity)
-            .OnComplete(() => t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity));
+            .OnComplete(_punchBack ??= PunchBack);
+    }
+
+    private void PunchBack()
+    {
+        var t = _shaken;
+        _shaken = null;
+        if (t == null || t.Entity.IsDestroyed) return;
+        t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity);
     }
 
     /// <summary>
