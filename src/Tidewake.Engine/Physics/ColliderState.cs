@@ -68,6 +68,9 @@ internal sealed class ColliderState
 
     public TransformHook? Hook;
 
+    /// <summary>The entity's <see cref="Entity.ComponentsVersion"/> when it was last seen to hold no trigger handler, or -1.</summary>
+    public int NoHandlersVersion = -1;
+
     /// <summary>The body this solid collider is part of, or null.</summary>
     public BodyState? Body;
 

@@ -9,6 +9,10 @@ internal readonly struct ContactEvent
     public readonly int GenerationB;
     public readonly bool IsEnter;
 
+    /// <summary>The colliders' creation ids, copied in so that ordering a burst of events reads no collider.</summary>
+    public readonly long CreationA;
+    public readonly long CreationB;
+
     public ContactEvent(ColliderState a, ColliderState b, bool isEnter)
     {
         A = a;
@@ -16,13 +20,15 @@ internal readonly struct ContactEvent
         GenerationA = a.Generation;
         GenerationB = b.Generation;
         IsEnter = isEnter;
+        CreationA = a.CreationId;
+        CreationB = b.CreationId;
     }
 
     /// <summary>Leaves before enters, then by the creation order of the two colliders.</summary>
     public static int Compare(ContactEvent x, ContactEvent y)
     {
         if (x.IsEnter != y.IsEnter) return x.IsEnter ? 1 : -1;
-        int c = x.A.CreationId.CompareTo(y.A.CreationId);
-        return c != 0 ? c : x.B.CreationId.CompareTo(y.B.CreationId);
+        int c = x.CreationA.CompareTo(y.CreationA);
+        return c != 0 ? c : x.CreationB.CompareTo(y.CreationB);
     }
 }

@@ -33,11 +33,12 @@ internal sealed class ContactSystem
 
     private const byte HasShape = 1;
     private const byte Trigger = 2;
+    /// <summary>The shape is a box with the world's axes, also kept in <see cref="_alignedBoxes"/>.</summary>
+    private const byte Aligned = 4;
 
     /// <summary>The bucket of a slot that is out of the broad phase.</summary>
     private const byte NotPlaced = byte.MaxValue;
 
-    private static readonly Comparison<ContactEvent> EventOrder = ContactEvent.Compare;
     private static readonly Comparison<Collider> CreationOrder = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     private readonly Scene _scene;
@@ -53,12 +54,14 @@ internal sealed class ContactSystem
     private readonly Stack<int> _freeSlots = new();
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly ContactEventOrder _eventOrder = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ITriggerHandler> _handlers = new();
     private ColliderState?[] _states = new ColliderState?[256];
     private Aabb[] _bounds = new Aabb[256];
     private int[] _stamps = new int[256];
     private byte[] _flags = new byte[256];
+    private AlignedBox[] _alignedBoxes = new AlignedBox[256];
     private byte[] _slotBuckets = new byte[256];
     // Pairs per slot, at hand where thousands of moved shapes decide whether they may drift.
     private int[] _pairCounts = new int[256];
@@ -231,6 +234,7 @@ internal sealed class ContactSystem
                 Array.Resize(ref _bounds, size);
                 Array.Resize(ref _stamps, size);
                 Array.Resize(ref _flags, size);
+                Array.Resize(ref _alignedBoxes, size);
                 Array.Resize(ref _slotBuckets, size);
                 Array.Resize(ref _pairCounts, size);
             }
@@ -254,7 +258,8 @@ internal sealed class ContactSystem
         int slot = s.Slot;
         _bounds[slot] = shape.Bounds;
         bool has = shape.Kind != ShapeKind.None;
-        _flags[slot] = (byte)((has ? HasShape : 0) | (s.Owner.IsTrigger ? Trigger : 0));
+        bool aligned = ShapeOverlap.TryAligned(shape, out _alignedBoxes[slot]);
+        _flags[slot] = (byte)((has ? HasShape : 0) | (s.Owner.IsTrigger ? Trigger : 0) | (aligned ? Aligned : 0));
         // The layer is read here: a collider that changed layer is placed anew in its next step.
         int bucket = LayerFilter.BucketOf(s.Owner.Entity.Layer);
         s.Bucket = bucket;
@@ -428,24 +433,12 @@ internal sealed class ContactSystem
         var allBounds = _bounds;
         var seekerBounds = allBounds[seeker.Slot];
         bool seekerTrigger = (_flags[seeker.Slot] & Trigger) != 0;
+        bool seekerPrimitive = seeker.Shape.Kind is ShapeKind.Sphere or ShapeKind.Capsule;
         for (int i = 0; i < list.Count; i++)
         {
             int slot = list[i];
             if (!allBounds[slot].Overlaps(seekerBounds)) continue;
-            if (!seekerTrigger && (_flags[slot] & Trigger) == 0) continue;
-            var o = _states[slot]!;
-            if (o.Owner.IsDestroyed) continue;
-            if (seeker.Body != null && ReferenceEquals(seeker.Body, o.Body)) continue;
-            var pair = FindPair(seeker, o);
-            if (pair != null && pair.Stamp == _step) continue;
-            ShapeTests++;
-            if (!ShapeOverlap.Test(seeker.Shape, o.Shape)) continue;
-            if (pair == null)
-            {
-                pair = NewPair(seeker, o);
-                _events.Add(new ContactEvent(pair.A, pair.B, true));
-            }
-            pair.Stamp = _step;
+            Meet(seeker, seekerTrigger, seekerPrimitive, slot);
         }
     }
 
@@ -565,26 +558,9 @@ internal sealed class ContactSystem
         {
             Collect(s.Shape.Bounds, slot, _filter.Mask(bucket));
             bool selfTrigger = (_flags[slot] & Trigger) != 0;
+            bool selfPrimitive = s.Shape.Kind is ShapeKind.Sphere or ShapeKind.Capsule;
             var candidates = _candidates;
-            for (int i = 0; i < candidates.Count; i++)
-            {
-                int other = candidates[i];
-                if (!selfTrigger && (_flags[other] & Trigger) == 0) continue;
-                var o = _states[other]!;
-                if (o.Owner.IsDestroyed) continue;
-                // The volumes of one body (a rider's trigger and its solid hull) never report each other.
-                if (s.Body != null && ReferenceEquals(s.Body, o.Body)) continue;
-                var pair = FindPair(s, o);
-                if (pair != null && pair.Stamp == _step) continue;
-                ShapeTests++;
-                if (!ShapeOverlap.Test(s.Shape, o.Shape)) continue;
-                if (pair == null)
-                {
-                    pair = NewPair(s, o);
-                    _events.Add(new ContactEvent(pair.A, pair.B, true));
-                }
-                pair.Stamp = _step;
-            }
+            for (int i = 0; i < candidates.Count; i++) Meet(s, selfTrigger, selfPrimitive, candidates[i]);
         }
         var pairs = s.Pairs;
         for (int i = pairs.Count - 1; i >= 0; i--)
@@ -598,9 +574,51 @@ internal sealed class ContactSystem
         }
     }
 
-    private static ContactPair? FindPair(ColliderState s, ColliderState o)
+    /// <summary>
+    /// Tests collider <paramref name="s"/> against the one in slot <paramref name="other"/> (their
+    /// boxes meet) and starts or keeps their pair. The other's record is read only when needed: a
+    /// sweep through a crowd of aligned pieces settles most of them from the slot arrays alone.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Meet(ColliderState s, bool selfTrigger, bool selfPrimitive, int other)
     {
-        var list = s.Pairs.Count <= o.Pairs.Count ? s.Pairs : o.Pairs;
+        byte flags = _flags[other];
+        if (!selfTrigger && (flags & Trigger) == 0) return;
+        ColliderState? o = null;
+        // The volumes of one body (a rider's trigger and its solid hull) never report each other.
+        if (s.Body != null)
+        {
+            o = _states[other]!;
+            if (ReferenceEquals(s.Body, o.Body)) return;
+        }
+        ContactPair? pair = null;
+        if (_pairCounts[s.Slot] != 0 && _pairCounts[other] != 0)
+        {
+            o ??= _states[other]!;
+            pair = FindPair(s, o);
+            if (pair != null && pair.Stamp == _step) return;
+        }
+        ShapeTests++;
+        bool meet = selfPrimitive && (flags & Aligned) != 0
+            ? ShapeOverlap.PrimitiveAlignedBox(s.Shape, _alignedBoxes[other])
+            : ShapeOverlap.Test(s.Shape, (o ??= _states[other]!).Shape);
+        if (!meet) return;
+        o ??= _states[other]!;
+        if (o.Owner.IsDestroyed) return;
+        if (pair == null)
+        {
+            pair = NewPair(s, o);
+            _events.Add(new ContactEvent(pair.A, pair.B, true));
+        }
+        pair.Stamp = _step;
+    }
+
+    private ContactPair? FindPair(ColliderState s, ColliderState o)
+    {
+        // The counts sit in one array: a fresh piece with no pairs is settled without reading its list.
+        int countS = _pairCounts[s.Slot], countO = _pairCounts[o.Slot];
+        if (countS == 0 || countO == 0) return null;
+        var list = countS <= countO ? s.Pairs : o.Pairs;
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
@@ -661,11 +679,11 @@ internal sealed class ContactSystem
     private void Deliver()
     {
         if (_events.Count == 0) return;
-        if (_events.Count > 1) CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+        var order = _eventOrder.Sort(_events);
         // Handlers may destroy, disable or move anything: news about a collider that became absent is dropped.
-        for (int i = 0; i < _events.Count; i++)
+        for (int i = 0; i < order.Length; i++)
         {
-            var e = _events[i];
+            var e = _events[order[i]];
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) continue;
             // A handler may have set the two layers to ignore each other: that pair never was.
             if (!_filter.Pairs(e.A.Bucket, e.B.Bucket)) continue;
@@ -677,9 +695,18 @@ internal sealed class ContactSystem
 
     private void Notify(ColliderState receiver, ColliderState other, in ContactEvent e)
     {
+        // Most colliders (a boss's pieces, coins) carry no handler: once seen, they cost one read until their entity's components change.
+        var entity = receiver.Owner.Entity;
+        int version = entity.ComponentsVersion;
+        if (receiver.NoHandlersVersion == version) return;
         var handlers = _handlers;
         handlers.Clear();
-        receiver.Owner.Entity.GetComponents(handlers);
+        entity.GetComponents(handlers);
+        if (handlers.Count == 0)
+        {
+            receiver.NoHandlersVersion = version;
+            return;
+        }
         for (int i = 0; i < handlers.Count; i++)
         {
             if (!Live(e.A, e.GenerationA) || !Live(e.B, e.GenerationB)) break;

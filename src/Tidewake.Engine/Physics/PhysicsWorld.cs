@@ -100,7 +100,7 @@ public sealed class PhysicsWorld
         if (s == null || !ReferenceEquals(s.Owner, collider)) collider.Runtime = s = new ColliderState(collider);
         if (s.Registered) return;
         s.Hook = TransformHook.Attach(this, collider.Transform);
-        s.Hook.Colliders.Add(s);
+        s.Hook.AddCollider(s);
         _contacts.Register(s);
         _bodies.ColliderRegistered(s);
     }
@@ -113,9 +113,9 @@ public sealed class PhysicsWorld
         _contacts.Unregister(s);
         if (s.Hook != null)
         {
-            // The emptied hook stays on the transform: a pooled or re-enabled entity registers again
-            // without making a new one, and an empty hook hears moves for nothing.
-            s.Hook.Colliders.Remove(s);
+            // The emptied hook stays on the transform for the next enable: a boss's thousands of
+            // pieces switched off and on again, or a pooled entity taken again, make no garbage.
+            s.Hook.RemoveCollider(s);
             s.Hook = null;
         }
     }

@@ -47,6 +47,26 @@ internal static class ShapeOverlap
         }
     }
 
+    /// <summary>
+    /// A sphere or a capsule against a box whose axes are the world's: the same answer as
+    /// <see cref="Test"/> with the box's whole shape (its frame is then a plain offset), read from
+    /// far less memory.
+    /// </summary>
+    public static bool PrimitiveAlignedBox(in WorldShape s, in AlignedBox box) => s.Kind switch
+    {
+        ShapeKind.Sphere => Within(Geometry.PointBoxDistanceSquared(s.A - box.Center, box.Half), s.Radius),
+        ShapeKind.Capsule => Within(Geometry.SegmentBoxDistanceSquared(s.A - box.Center, s.B - box.Center, box.Half), s.Radius),
+        _ => throw new ArgumentException($"{s.Kind} is not a sphere or a capsule.", nameof(s)),
+    };
+
+    /// <summary>The box of an aligned box shape, or false when the shape is not a box or is turned.</summary>
+    public static bool TryAligned(in WorldShape s, out AlignedBox box)
+    {
+        bool aligned = s.Kind == ShapeKind.Box && s.AxisX == Vector3.UnitX && s.AxisY == Vector3.UnitY && s.AxisZ == Vector3.UnitZ;
+        box = aligned ? new AlignedBox(s.A, s.Half) : default;
+        return aligned;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Within(float distanceSquared, float reach)
     {

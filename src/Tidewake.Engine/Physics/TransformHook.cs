@@ -6,9 +6,9 @@ namespace Tidewake.Engine.Physics;
 /// Listens to one transform for the physics world: every change of its world pose (a write, a
 /// tween, a follower, a parent moving, a re-parenting) queues its colliders for testing and tells
 /// its body that the transform moved. Once made it stays on its transform, emptied when its
-/// colliders leave, so that an entity enabled again (pooled, or a boss piece shown when its part
-/// breaks) registers without allocating. One made while a collider is prepared for a scene belongs
-/// to no world until its first registration.
+/// colliders and body leave, so that an entity switched on again (a boss part's pieces between
+/// showings, a pooled entity, a collider with a body) registers without allocating. One made while
+/// a copy is prepared for a scene belongs to no world until its first registration.
 /// </summary>
 internal sealed class TransformHook : ITransformListener
 {
@@ -22,19 +22,51 @@ internal sealed class TransformHook : ITransformListener
 
     public Transform Transform { get; }
 
-    public readonly List<ColliderState> Colliders = new(1);
+    // Nearly every transform carries one collider: it sits here, and the rest (in the order they came) in a list made only for them,
+    // so a moved piece of a crowd costs no walk through a list object of its own.
+    private ColliderState? _first;
+    private List<ColliderState>? _more;
 
     public BodyState? Body;
 
+    public bool IsEmpty => _first == null && Body == null;
+
+    public void AddCollider(ColliderState s)
+    {
+        if (_first == null) _first = s;
+        else (_more ??= new List<ColliderState>(1)).Add(s);
+    }
+
+    public void RemoveCollider(ColliderState s)
+    {
+        if (ReferenceEquals(_first, s))
+        {
+            if (_more is { Count: > 0 } more)
+            {
+                _first = more[0];
+                more.RemoveAt(0);
+            }
+            else _first = null;
+        }
+        else _more?.Remove(s);
+    }
+
     public void TransformChanged(Transform transform)
     {
+        // An emptied hook, or a prepared one not yet registered, hears moves for nothing.
         var world = World;
         if (world == null) return;
-        var colliders = Colliders;
-        for (int i = 0; i < colliders.Count; i++) world.ColliderMoved(colliders[i]);
+        if (_first != null)
+        {
+            world.ColliderMoved(_first);
+            var more = _more;
+            if (more != null)
+                for (int i = 0; i < more.Count; i++) world.ColliderMoved(more[i]);
+        }
         if (Body != null) world.BodyMoved(Body);
     }
 
+    /// <summary>The transform's hook for this world: the one it already has (a prepared one joins the world), else a new one.</summary>
     public static TransformHook Attach(PhysicsWorld world, Transform transform)
     {
         if (transform.Listener is TransformHook hook)

@@ -48,6 +48,9 @@ public sealed class Entity
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped whenever a component joins or leaves the list, so that what is read from it can be kept.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>The "absent or destroyed" test for a reference that may be stale.</summary>
     public static bool Exists([NotNullWhen(true)] Entity? entity) => entity != null && !entity._destroyed;
 
@@ -78,6 +81,7 @@ public sealed class Entity
         if (_destroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Entity = this;
         _components.Add(component);
+        ComponentsVersion++;
         Scene?.ComponentAdded(component);
         return component;
     }
@@ -86,16 +90,21 @@ public sealed class Entity
     public void RemoveComponent(Component component)
     {
         if (component.Entity != this) return;
-        if (Scene == null) { _components.Remove(component); return; }
+        if (Scene == null) { _components.Remove(component); ComponentsVersion++; return; }
         Scene.DestroyComponent(component);
     }
 
-    internal void RemoveComponentDirect(Component component) => _components.Remove(component);
+    internal void RemoveComponentDirect(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     internal void AddComponentDirect(Component component)
     {
         component.Entity = this;
         _components.Add(component);
+        ComponentsVersion++;
     }
 
     public T? GetComponent<T>() where T : class
