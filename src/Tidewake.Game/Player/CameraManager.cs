@@ -32,6 +32,7 @@ public class CameraManager : Component
 
     protected override void Awake()
     {
+        while (_idleCloseUps.Count < 2) _idleCloseUps.Push(new CameraCloseUp(this, _idleCloseUps));
         _punchBack = PunchBack;
         Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
@@ -91,9 +92,14 @@ public class CameraManager : Component
     {
         var follower = finalCameraFollower;
         if (follower == null) return;
-        Vector3 remembered = follower.gap;
-        this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
-            .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)
-            .OnComplete(() => follower.gap = remembered);
+        var closeUp = (_idleCloseUps.Count > 0 ? _idleCloseUps.Pop() : new CameraCloseUp(this, _idleCloseUps)).For(follower);
+        this.TweenTo(_counterGet ??= () => closeCounter, _counterSet ??= v => closeCounter = v, 100f, CloseDuration)
+            .OnUpdate(closeUp.Grow)
+            .OnComplete(closeUp.End);
     }
+
+    // The close-ups and the counter's accessors, made once: every run's final leap closes the camera in.
+    private readonly Stack<CameraCloseUp> _idleCloseUps = new();
+    private Func<float>? _counterGet;
+    private Action<float>? _counterSet;
 }

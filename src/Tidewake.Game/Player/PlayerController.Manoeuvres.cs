@@ -18,6 +18,12 @@ public partial class PlayerController
     public float targetSplinePoint;
 
     private Func<bool>? _diveDone;
+
+    // The manoeuvres' tween callbacks, made once: every dive and every run's final leap use them.
+    private Action? _levelUnderWater;
+    private Action? _surfaced;
+    private Action? _characterFalls;
+    private Transform? _kickedCharacter;
     private Func<bool>? _levelLoaded;
 
     public IEnumerator<Wait> JumpFromRamp()
@@ -56,12 +62,12 @@ public partial class PlayerController
         ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
         Scene.Audio.Play(GameCues.DiveIn);
         scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
-        scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(LevelUnderWater);
+        scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(_levelUnderWater ??= LevelUnderWater);
         _diveDone ??= () => Transform.Position.Z >= targetSplinePoint;
         yield return Wait.Until(_diveDone);
 
         scooterTransform.TweenRotate(new Vector3(0f, 90f, -20f), 0.3f);
-        scooterTransform.TweenMoveY(ScooterRideY, 0.3f).SetEase(Ease.Linear).OnComplete(Surfaced);
+        scooterTransform.TweenMoveY(ScooterRideY, 0.3f).SetEase(Ease.Linear).OnComplete(_surfaced ??= Surfaced);
     }
 
     private void LevelUnderWater() => scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
@@ -85,12 +91,18 @@ public partial class PlayerController
         var character = _animator.Transform;
         character.SetParent(null, worldPositionStays: true);
         var p = character.Position;
-        character.TweenJump(new Vector3(p.X, p.Y + 1f, p.Z - 3f), 1f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            _animator.SetTrigger("fall");
-            // The drop's length follows the height, not the distance to the sea floor.
-            character.TweenMoveY(-3f, Math.Max(0f, character.Position.Y / 20f)).SetEase(Ease.Linear);
-        });
+        _kickedCharacter = character;
+        character.TweenJump(new Vector3(p.X, p.Y + 1f, p.Z - 3f), 1f, 1, 1f).SetEase(Ease.Linear).OnComplete(_characterFalls ??= CharacterFalls);
+    }
+
+    private void CharacterFalls()
+    {
+        var character = _kickedCharacter;
+        _kickedCharacter = null;
+        if (character == null || character.Entity.IsDestroyed) return;
+        _animator.SetTrigger("fall");
+        // The drop's length follows the height, not the distance to the sea floor.
+        character.TweenMoveY(-3f, Math.Max(0f, character.Position.Y / 20f)).SetEase(Ease.Linear);
     }
 
     /// <summary>Releases the played level, loads the next and puts the rider back at its start.</summary>
