@@ -51,6 +51,7 @@ public class UIManager : Component
     protected override void Awake()
     {
         while (_idleFlights.Count < ReadyMoneyFlights) _idleFlights.Push(new MoneyFlight(this));
+        while (_trackers.Count < 2) _trackers.Add(new ProgressTrackerRoutine(this));
         Scene.Services.Register(this);
         Time.TargetFrameRate = FrameRate;
     }
@@ -99,27 +100,43 @@ public class UIManager : Component
     /// entity whose first child holds the fill image third and the percent text fourth) until the
     /// zone clears <see cref="progressionActive"/>; then the marker goes back to the pool.
     /// </summary>
-    // The tracker's wait, made once: every clearing zone starts a tracker.
+    // The trackers and their wait, reused: every clearing zone of a run starts a tracker.
+    private readonly List<ProgressTrackerRoutine> _trackers = new();
     private Func<bool>? _progressEnded;
 
     public IEnumerator<Wait> MiniGameProgressTracker(int _maxValue, Entity fillImage)
     {
-        if (!TryReadMarker(fillImage, out var fill, out var text)) yield break;
+        for (int i = 0; i < _trackers.Count; i++)
+            if (!_trackers[i].Busy) return _trackers[i].Begin(_maxValue, fillImage);
+        var tracker = new ProgressTrackerRoutine(this);
+        _trackers.Add(tracker);
+        return tracker.Begin(_maxValue, fillImage);
+    }
+
+    /// <summary>The tracker's first step: the bar shown on the marker; null when the marker is not one.</summary>
+    internal UiImage? StartTracking(int max, Entity marker)
+    {
+        if (!TryReadMarker(marker, out var fill, out var text)) return null;
         progressFill = fill;
         progressTM = text;
-        maxValue = _maxValue;
+        maxValue = max;
         AddProgress(0);
         progressionActive = true;
         fill.Entity.SetActive(true);
+        return fill;
+    }
 
-        yield return Wait.Until(_progressEnded ??= () => !progressionActive);
+    internal Wait TrackingEnded => Wait.Until(_progressEnded ??= () => !progressionActive);
 
+    /// <summary>The zone has ended: the bar hidden and the marker back in the pool.</summary>
+    internal void StopTracking(UiImage fill, Entity marker)
+    {
         fill.Entity.SetActive(false);
         var pool = Pool.instance;
-        if (pool != null) pool.SendBack(fillImage);
-        yield return Wait.Seconds(ProgressClearDelay);
-        ClearProgress();
+        if (pool != null) pool.SendBack(marker);
     }
+
+    internal void ClearTracking() => ClearProgress();
 
     public void AddProgress(int value)
     {
