@@ -7,7 +7,8 @@ namespace Tidewake.Desktop.Rendering;
 /// Sorts the live renderers of a frame into batches of equal mesh, texture and blending, in arrays
 /// that are kept from frame to frame (no allocation once they have grown). Materials that differ
 /// only in colour or emission share a batch: those travel per instance. Objects outside the
-/// frustum are dropped. Opaque instances are ordered nearest first, transparent ones farthest first.
+/// frustum are dropped, and of a mesh made of facing parts only the parts that can face the camera
+/// are drawn. Opaque instances are ordered nearest first, transparent ones farthest first.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -28,7 +29,7 @@ public sealed class InstanceBatcher
 
     public ReadOnlySpan<InstanceData> Instances => new(_instances, 0, _instanceCount);
 
-    /// <summary>Live renderers left out because they were outside the view.</summary>
+    /// <summary>Live renderers left out because they were outside the view or scaled to nothing.</summary>
     public int CulledCount { get; private set; }
 
     /// <summary>Live renderers left out because they have no mesh, no material or a broken mesh.</summary>
@@ -70,7 +71,9 @@ public sealed class InstanceBatcher
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, model);
             float radius = bounds.Extents.Length() * MaxAxisScale(model);
-            if (cull && !frustum.IntersectsSphere(center, radius))
+            // Scaled to nothing (how a broken boss part hides its whole mesh) covers no pixel, but
+            // would still cost the rasteriser all its vertices.
+            if (!(radius > 0f) || (cull && !frustum.IntersectsSphere(center, radius)))
             {
                 CulledCount++;
                 continue;
@@ -79,35 +82,66 @@ public sealed class InstanceBatcher
             float toCentre = Vector3.Distance(center, cameraPosition);
             if (pixelsPerRadian > 0f) mesh = Coarsest(mesh, radius * pixelsPerRadian, toCentre);
 
-            var key = new BatchKey(mesh, material.MainTexture, material.Transparent);
-            if (!_batchIndex.TryGetValue(key, out int batch))
-            {
-                batch = AddBatch(mesh, material.MainTexture, material.Transparent);
-                _batchIndex.Add(key, batch);
-            }
-
             float distance = toCentre + radius;
-            ref var b = ref _batches[batch];
-            b.Count++;
-            if (distance > b.FarthestDistance) b.FarthestDistance = distance;
-
             var color = material.Color;
             var tint = renderer.Color;
             var emission = material.Emission;
-            _gathered[gathered] = new InstanceData
+            var data = new InstanceData
             {
                 Model = model,
                 Color = new Vector4(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A),
                 Emission = new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f),
             };
-            _gatheredBatch[gathered] = batch;
-            _gatheredDistance[gathered] = distance;
-            gathered++;
+
+            // A mirrored transform turns the winding over, and with it which faces the culling keeps.
+            if (mesh.FacingParts is { } parts && model.GetDeterminant() > 0f && Matrix4x4.Invert(model, out var toLocal))
+            {
+                var viewer = Vector3.Transform(cameraPosition, toLocal);
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    var part = parts[p];
+                    if (part.VertexCount == 0 || part.Indices.Length < 3 || part.FacesAwayFrom(viewer) || (MeshFilter != null && !MeshFilter(part))) continue;
+                    Gather(ref gathered, part, material, data, distance);
+                }
+            }
+            else
+            {
+                Gather(ref gathered, mesh, material, data, distance);
+            }
         }
 
         OrderBatches();
         Scatter(gathered);
         SortInstances();
+    }
+
+    private void Gather(ref int gathered, Mesh mesh, Material material, in InstanceData data, float distance)
+    {
+        var key = new BatchKey(mesh, material.MainTexture, material.Transparent);
+        if (!_batchIndex.TryGetValue(key, out int batch))
+        {
+            batch = AddBatch(mesh, material.MainTexture, material.Transparent);
+            _batchIndex.Add(key, batch);
+        }
+
+        ref var b = ref _batches[batch];
+        b.Count++;
+        if (distance > b.FarthestDistance) b.FarthestDistance = distance;
+
+        // Facing parts can give one renderer several instances.
+        if (gathered == _gathered.Length) GrowGathered();
+        _gathered[gathered] = data;
+        _gatheredBatch[gathered] = batch;
+        _gatheredDistance[gathered] = distance;
+        gathered++;
+    }
+
+    private void GrowGathered()
+    {
+        int size = _gathered.Length * 2;
+        Array.Resize(ref _gathered, size);
+        Array.Resize(ref _gatheredBatch, size);
+        Array.Resize(ref _gatheredDistance, size);
     }
 
     /// <summary>The cheapest stand-in whose size limit the mesh's on-screen radius (<paramref name="radiusTimesScale"/> / distance) is under.</summary>

@@ -15,6 +15,9 @@ public static class DemoScenes
     public const string BossPrefix = "boss-";
     public const string PiecesSuffix = "-pieces";
 
+    /// <summary>The boss whole, but every voxel face its own quad: the picture merged faces must match.</summary>
+    public const string FacesSuffix = "-faces";
+
     private static readonly string[] Bosses = { "crab", "golem", "kraken" };
 
     /// <summary>Generated test figures shown as their pieces, by piece count.</summary>
@@ -34,6 +37,8 @@ public static class DemoScenes
             () => PieceFigureScene.Build(pieces, seed, log),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) && name.EndsWith(PiecesSuffix, StringComparison.Ordinal) =>
             () => BossDemoScene.Build(name[BossPrefix.Length..^PiecesSuffix.Length], seed, log, contentDir, asPieces: true),
+        not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) && name.EndsWith(FacesSuffix, StringComparison.Ordinal) =>
+            () => BossDemoScene.Build(name[BossPrefix.Length..^FacesSuffix.Length], seed, log, contentDir, perFace: true),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) => () => BossDemoScene.Build(name[BossPrefix.Length..], seed, log, contentDir),
         _ => throw new ArgumentException($"No demo scene named '{name}'.", nameof(name)),
     };
@@ -45,6 +50,7 @@ public static class DemoScenes
         {
             names.Add(BossPrefix + boss);
             names.Add(BossPrefix + boss + PiecesSuffix);
+            names.Add(BossPrefix + boss + FacesSuffix);
         }
         foreach (int size in FigureSizes) names.Add(PiecesPrefix + size.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return names.ToArray();

@@ -18,6 +18,8 @@ public sealed class Mesh
     private int[] _indices = Array.Empty<int>();
     private MeshBounds _bounds;
     private int _boundsVersion = -1;
+    private float _facingPlane;
+    private int _facingVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -84,6 +86,66 @@ public sealed class Mesh
         Coarser = coarser;
         CoarserBelowPixels = belowPixels;
         return this;
+    }
+
+    /// <summary>
+    /// Meshes that together show this one, each of triangles that all face one way (see
+    /// <see cref="FacingOneWay"/>): the front end may draw only those that can face the camera,
+    /// since back faces are culled anyway. Null: this mesh as it is. The parts are meshes of their
+    /// own: editing this one's arrays does not reach them (a <see cref="Clone"/> has none).
+    /// </summary>
+    public IReadOnlyList<Mesh>? FacingParts { get; private set; }
+
+    /// <summary>Names the one-way meshes that draw this one in its place (see <see cref="FacingParts"/>).</summary>
+    public Mesh WithFacingParts(IReadOnlyList<Mesh> parts)
+    {
+        ThrowIfReadOnly();
+        ArgumentNullException.ThrowIfNull(parts);
+        var copy = new Mesh[parts.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            var part = parts[i] ?? throw new ArgumentException($"part {i} is null", nameof(parts));
+            if (ReferenceEquals(part, this)) throw new ArgumentException("A mesh cannot be a part of itself.", nameof(parts));
+            if (part.FacingNormal == Vector3.Zero) throw new ArgumentException($"part {i} ('{part.Name}') does not face one way", nameof(parts));
+            copy[i] = part;
+        }
+        FacingParts = copy;
+        return this;
+    }
+
+    /// <summary>The way every triangle of this mesh faces (unit length), or zero when not declared.</summary>
+    public Vector3 FacingNormal { get; private set; }
+
+    /// <summary>Declares that every triangle faces <paramref name="normal"/>, so a viewer behind all their planes sees none of them.</summary>
+    public Mesh FacingOneWay(Vector3 normal)
+    {
+        ThrowIfReadOnly();
+        if (!(normal.LengthSquared() > 0f) || !float.IsFinite(normal.LengthSquared()))
+            throw new ArgumentOutOfRangeException(nameof(normal), normal, "the way must be a finite, non-zero direction");
+        FacingNormal = Vector3.Normalize(normal);
+        _facingVersion = -1;
+        return this;
+    }
+
+    /// <summary>
+    /// True when the mesh faces one way and <paramref name="viewer"/> (in the mesh's own space)
+    /// stands behind the plane of every vertex, so culling would drop every triangle. Close calls count as visible.
+    /// </summary>
+    public bool FacesAwayFrom(Vector3 viewer)
+    {
+        if (FacingNormal == Vector3.Zero || _vertices.Length == 0) return false;
+        if (_facingVersion != Version)
+        {
+            float least = float.PositiveInfinity, reach = 0f;
+            foreach (var v in _vertices)
+            {
+                least = MathF.Min(least, Vector3.Dot(FacingNormal, v));
+                reach = MathF.Max(reach, MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z));
+            }
+            _facingPlane = least - 1e-5f * (reach + 1f);
+            _facingVersion = Version;
+        }
+        return Vector3.Dot(FacingNormal, viewer) < _facingPlane;
     }
 
     /// <summary>Shared primitives refuse edits, so one careless write cannot change every cube in the game.</summary>

@@ -35,7 +35,7 @@ public static class PrepareBossCommand
         var bounds = BossTemplateInspector.VolumeBounds(template);
         output.WriteLine($"{model.Name} ({path})");
         output.WriteLine(string.Format(inv, "voxel {0} m, root at ({1}, {2}, {3})", model.VoxelSize, model.Position.X, model.Position.Y, model.Position.Z));
-        output.WriteLine(" #  part                  centre  pieces  inside   quads  connection volume (world, m)");
+        output.WriteLine(" #  part                  centre  pieces  inside  vertices  triangles  far  connection volume (world, m)");
         int total = 0;
         bool countsOk = true;
         var centreNames = new List<string>();
@@ -51,8 +51,8 @@ public static class PrepareBossCommand
             var mesh = layout.ParentOnePieces!.GetChild(i).Entity.GetComponent<MeshRenderer>()!.Mesh!;
             if (part.Center) centreNames.Add(part.Name);
             var (a, b) = bounds[i];
-            output.WriteLine(string.Format(inv, "{0,2}  {1,-20}  {2,-6}  {3,6}  {4,6}  {5,6}  x {6}..{7}  y {8}..{9}  z {10}..{11}",
-                i, part.Name, part.Center ? "yes" : "", pieces, inside, mesh.Indices.Length / 6,
+            output.WriteLine(string.Format(inv, "{0,2}  {1,-20}  {2,-6}  {3,6}  {4,6}  {5,8}  {6,9}  {7,3}  x {8}..{9}  y {10}..{11}  z {12}..{13}",
+                i, part.Name, part.Center ? "yes" : "", pieces, inside, mesh.VertexCount, mesh.TriangleCount, mesh.Coarser != null ? "yes" : "",
                 R(a.X), R(b.X), R(a.Y), R(b.Y), R(a.Z), R(b.Z)));
         }
         output.WriteLine($"{model.Parts.Count} parts, {total} pieces, centre parts: {string.Join(", ", centreNames)}");

@@ -90,6 +90,51 @@ public class InstanceBatcherTests
         Assert.Same(Primitives.Sphere, Build(scene).Batches[0].Mesh);
     }
 
+    [Theory]
+    [InlineData(1f, "-z")]
+    [InlineData(-1f, "whole")] // mirrored: the culling keeps the other side, so the mesh is drawn whole
+    public void Of_a_mesh_in_facing_parts_only_those_that_can_face_the_camera_are_drawn(float scaleX, string drawn)
+    {
+        var toward = Quad(-0.5f, "-z", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var away = Quad(0.5f, "+z", flip: false).FacingOneWay(Vector3.UnitZ);
+        var whole = Quad(0.5f, "whole", flip: false).WithFacingParts(new[] { toward, away });
+        var scene = new Scene();
+        Add(scene, whole, new Material(), new Vector3(0f, 0f, 5f)).Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+
+        var batcher = Build(scene);
+
+        Assert.Equal(new[] { drawn }, batcher.Batches.ToArray().Select(b => b.Mesh.Name));
+        Assert.Equal(1, batcher.Instances.Length);
+    }
+
+    [Fact]
+    public void Choosing_facing_parts_allocates_nothing_once_warm()
+    {
+        var front = Quad(-0.5f, "front", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var inner = Quad(-0.25f, "inner", flip: true).FacingOneWay(-Vector3.UnitZ);
+        var away = Quad(0.5f, "+z", flip: false).FacingOneWay(Vector3.UnitZ);
+        var whole = Quad(0.5f, "whole", flip: false).WithFacingParts(new[] { front, inner, away });
+        var scene = new Scene();
+        // Two instances a renderer outgrow the gathering arrays' first size: they must grow once, then never again.
+        for (int i = 0; i < 1500; i++) Add(scene, whole, new Material(), new Vector3(i % 10 - 5f, i / 10 % 10 - 5f, 5f + i / 100));
+        var batcher = new InstanceBatcher();
+        var frustum = new Frustum(ViewMath.ViewProjection(Camera, 1f));
+        batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position);
+
+        long allocated = AllocationProbe.LeastPerWindow(() => batcher.Build(RenderRegistry.Of(scene).Renderers, frustum, Camera.Position));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, batcher.CulledCount);
+        Assert.Equal(3000, batcher.Instances.Length);
+    }
+
+    /// <summary>A unit quad in the plane z = <paramref name="z"/>, wound to face +z, or -z when flipped.</summary>
+    private static Mesh Quad(float z, string name, bool flip) => new(name)
+    {
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, z), new Vector3(0.5f, -0.5f, z), new Vector3(0.5f, 0.5f, z), new Vector3(-0.5f, 0.5f, z) },
+        Indices = flip ? new[] { 0, 2, 1, 0, 3, 2 } : new[] { 0, 1, 2, 0, 2, 3 },
+    };
+
     [Fact]
     public void Transparent_things_come_after_opaque_ones_and_farthest_first()
     {
@@ -132,14 +177,18 @@ public class InstanceBatcherTests
         Add(scene, null, m, Vector3.Zero);
         Add(scene, Primitives.Cube, null, Vector3.Zero);
         Add(scene, new Mesh("empty"), m, Vector3.Zero);
+        Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, 5f)).Transform.LocalScale = Vector3.Zero;
+        var flat = Add(scene, Primitives.Cube, m, new Vector3(0f, 0f, 6f));
+        flat.Transform.LocalScale = new Vector3(2f, 0f, 2f);
 
         var culled = Build(scene);
         var all = Build(scene, cull: false);
 
-        Assert.Equal(1, culled.Instances.Length);
-        Assert.Equal(1, culled.CulledCount);
+        // In view but scaled to nothing: left out even unculled; flat on one axis still shows its edge-on face.
+        Assert.Equal(2, culled.Instances.Length);
+        Assert.Equal(2, culled.CulledCount);
         Assert.Equal(3, culled.SkippedCount);
-        Assert.Equal(2, all.Instances.Length);
+        Assert.Equal(3, all.Instances.Length);
     }
 
     [Fact]

@@ -94,8 +94,8 @@ public class BossTemplateBuilderTests
             Assert.Same(VoxelMaterials.Parts, renderer.Material);
             Assert.Equal(BossTemplateBuilder.Pivot(Model.Parts[i], Model.VoxelSize), whole.Transform.LocalPosition);
         }
-        // Core 3x3x3: 54 quads; Arm 2x1x1: 10; Bead: 6.
-        Assert.Equal(new[] { 54, 10, 6 }, Enumerable.Range(0, 3).Select(i => Layout.ParentOnePieces!.GetChild(i).Entity.GetComponent<MeshRenderer>()!.Mesh!.Indices.Length / 6));
+        // Each part is a plain box in one colour, its sides open at every corner: six rectangles, whatever its size.
+        Assert.Equal(new[] { 12, 12, 12 }, Enumerable.Range(0, 3).Select(i => Layout.ParentOnePieces!.GetChild(i).Entity.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount));
     }
 
     [Fact]

@@ -13,10 +13,11 @@ public class VoxelMeshBuilderTests
     [InlineData(4, 2, 1, 28)]
     public void Only_open_faces_become_quads(int sx, int sy, int sz, int quads)
     {
-        var mesh = VoxelMeshBuilder.Build(BossFixtures.Box(new GridPoint(0, 0, 0), sx, sy, sz, BossFixtures.Red), 1f, Vector3.Zero);
+        var mesh = VoxelMeshBuilder.Build(BossFixtures.Box(new GridPoint(0, 0, 0), sx, sy, sz, BossFixtures.Red), 1f, Vector3.Zero, merge: false);
 
-        Assert.Equal(quads * 4, mesh.Vertices.Length);
+        // Corners that neighbouring faces agree on are shared, so there are at most four vertices a quad.
         Assert.Equal(quads * 6, mesh.Indices.Length);
+        Assert.InRange(mesh.Vertices.Length, 1, quads * 4);
         Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
         Assert.Equal(mesh.Vertices.Length, mesh.Colors.Length);
         Assert.Equal(mesh.Vertices.Length, mesh.Uvs.Length);
@@ -42,7 +43,7 @@ public class VoxelMeshBuilderTests
     {
         var voxels = BossFixtures.Box(new GridPoint(-1, 0, 2), 3, 2, 1, BossFixtures.Red);
         voxels.Add(new PartVoxel(new GridPoint(0, 2, 2), BossFixtures.Sand));
-        var mesh = VoxelMeshBuilder.Build(voxels, 1f, Vector3.Zero);
+        var mesh = VoxelMeshBuilder.Build(voxels, 1f, Vector3.Zero, merge: false);
 
         for (int i = 0; i < mesh.Indices.Length; i += 3)
         {
@@ -55,9 +56,10 @@ public class VoxelMeshBuilderTests
         }
         // Every normal points out of the solid: the cell in front of each face is empty.
         var filled = voxels.Select(v => v.Cell).ToHashSet();
-        for (int q = 0; q < mesh.Vertices.Length; q += 4)
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
-            var mid = (mesh.Vertices[q] + mesh.Vertices[q + 2]) / 2f + mesh.Normals[q] * 0.5f;
+            var centre = (mesh.Vertices[mesh.Indices[t]] + mesh.Vertices[mesh.Indices[t + 1]] + mesh.Vertices[mesh.Indices[t + 2]]) / 3f;
+            var mid = centre + mesh.Normals[mesh.Indices[t]] * 0.5f;
             var front = new GridPoint((int)MathF.Floor(mid.X), (int)MathF.Floor(mid.Y), (int)MathF.Floor(mid.Z));
             Assert.DoesNotContain(front, filled);
         }

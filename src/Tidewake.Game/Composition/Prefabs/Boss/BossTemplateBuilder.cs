@@ -53,7 +53,7 @@ public static class BossTemplateBuilder
             group.SetActive(false);
             combined.GetChild(i).Entity.SetActive(false);
 
-            var mesh = VoxelMeshBuilder.Build(part.Voxels, s, pivots[i], part.Name);
+            var mesh = WholePartMesh.Build(part.Voxels, s, pivots[i], part.Name);
             var whole = onePieces.Entity.CreateChild(part.Name);
             whole.Layer = Layers.OnePiece;
             whole.Transform.LocalPosition = pivots[i];
