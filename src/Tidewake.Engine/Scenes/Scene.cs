@@ -429,7 +429,7 @@ public sealed class Scene
     internal void DestroyComponent(Component component)
     {
         if (component.MarkedDestroyed) return;
-        component.MarkedDestroyed = true;
+        component.MarkDestroyedNow();
         _componentDestroyQueue.Add(component);
     }
 
@@ -692,7 +692,7 @@ public sealed class Scene
 
     private void TearDown(Component c)
     {
-        c.MarkedDestroyed = true;
+        c.MarkDestroyedNow();
         _listsNeedCompaction = true;
         Routines.HostDestroyed(c);
         Services.Remove(c);
