@@ -27,6 +27,8 @@ internal struct MergedMember
     public bool Dirty;
     /// <summary>Alone and on the list of those waiting to join.</summary>
     public bool Waiting;
+    /// <summary>Told of changes while alone: what was seen is looked at again only when it may join.</summary>
+    public bool Stale;
     /// <summary>The mesh whose version the group watches for this member (writable meshes only).</summary>
     public Mesh? WatchedMesh;
 }

@@ -423,8 +423,16 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
                 Free(i);
                 continue;
             }
+            if (m.Chunk == null)
+            {
+                // Already alone (a piece flying, a part falling): it just waits again, cheaply.
+                m.Stale = true;
+                m.ChangedAt = _clock;
+                Wait(i);
+                continue;
+            }
             if (!Changed(ref m)) continue;
-            if (m.Chunk != null) Leave(ref m);
+            Leave(ref m);
             Snapshot(ref m);
             m.ChangedAt = _clock;
             if (!m.InGroup) Free(i);
@@ -447,13 +455,26 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         {
             int i = _waiting[w];
             ref var m = ref _members[i];
-            if (m.Renderer == null || m.Chunk != null || !m.Live || m.Refused)
+            bool resting = _clock - m.ChangedAt >= RestSeconds;
+            if (resting && m.Stale && m.Renderer != null)
+            {
+                Snapshot(ref m);
+                m.Stale = false;
+                if (!m.InGroup)
+                {
+                    m.Waiting = false;
+                    _waiting[w--] = _waiting[--_waitingCount];
+                    Free(i);
+                    continue;
+                }
+            }
+            if (m.Renderer == null || m.Chunk != null || (!m.Stale && (!m.Live || m.Refused)))
             {
                 m.Waiting = false;
                 _waiting[w--] = _waiting[--_waitingCount];
                 continue;
             }
-            if (_clock - m.ChangedAt >= RestSeconds) _candidates[candidates++] = i;
+            if (resting) _candidates[candidates++] = i;
         }
         return candidates;
     }
