@@ -30,6 +30,10 @@ public sealed class BossFinaleBench : IBenchmark
 
         var times = new List<double>();
         var bytes = new List<long>();
+        // The same frames until the breaker stops: after it the run ends, the played level is torn
+        // down and the next one loaded (on this thread here), which is a level change, not play.
+        var ploughTimes = new List<double>();
+        var ploughBytes = new List<long>();
         var phaseTimes = new Dictionary<GamePhase, List<double>>();
         var phaseBytes = new Dictionary<GamePhase, List<long>>();
         int measuredRuns = 0;
@@ -70,6 +74,11 @@ public sealed class BossFinaleBench : IBenchmark
             {
                 times.Add(ms);
                 bytes.Add(allocated);
+                if (afterStop < 0 && !rider.voxelDestroyer.stoped)
+                {
+                    ploughTimes.Add(ms);
+                    ploughBytes.Add(allocated);
+                }
             }
             if (afterStop < 0 && rider.voxelDestroyer.stoped) afterStop = 120;
             if (afterStop > 0 && --afterStop == 0)
@@ -89,6 +98,12 @@ public sealed class BossFinaleBench : IBenchmark
         output.WriteLine($"boss: {sorted.Length} frames from the first piece to 2 s after the stop, over {Math.Max(1, runs - 1)} measured run(s)");
         output.WriteLine($"  step median {Percentile(sorted, 0.5):0.000} ms, p99 {Percentile(sorted, 0.99):0.000} ms, worst {sorted[^1]:0.000} ms");
         output.WriteLine($"  allocated per frame: median {sortedBytes[sortedBytes.Length / 2]} B, p99 {Percentile(sortedBytes, 0.99)} B, mean {bytes.Average():0} B, worst {sortedBytes[^1]} B");
+        if (ploughTimes.Count > 0)
+        {
+            var pt = ploughTimes.OrderBy(t => t).ToArray();
+            var pb = ploughBytes.OrderBy(x => x).ToArray();
+            output.WriteLine($"  until the breaker stops ({pt.Length} frames): step median {Percentile(pt, 0.5):0.000} ms, p99 {Percentile(pt, 0.99):0.000} ms, worst {pt[^1]:0.000} ms; bytes median {Percentile(pb, 0.5)} B, p99 {Percentile(pb, 0.99)} B, worst {pb[^1]} B");
+        }
         if (sampler != null)
             lock (sampler.Bytes)
                 foreach (var (type, amount) in sampler.Bytes.OrderByDescending(p => p.Value).Take(25)) output.WriteLine($"  sampled {amount / 1024,8} KB  {type}");

@@ -30,7 +30,8 @@ public sealed class RenderCensusBench : IBenchmark
             var byMesh = new Dictionary<string, int>();
             foreach (var r in RenderRegistry.Of(scene).Renderers)
             {
-                string key = $"{r.Mesh?.Name ?? "(none)"} / {r.Material?.Name ?? "(none)"}";
+                // Merged ones are drawn through their group's merged meshes, not one by one.
+                string key = $"{r.Mesh?.Name ?? "(none)"} / {r.Material?.Name ?? "(none)"}{(r.DrawnMerged ? " (merged)" : "")}";
                 byMesh[key] = byMesh.GetValueOrDefault(key) + 1;
             }
             output.WriteLine($"{GamePhaseNames.Of(phase)} (frame {frame}): {RenderRegistry.Of(scene).RendererCount} live renderers, {byMesh.Count} mesh/material pairs");

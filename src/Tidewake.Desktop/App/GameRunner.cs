@@ -18,6 +18,7 @@ public static class GameRunner
     public static int Run(GameOptions options, TextWriter output, TextWriter error)
     {
         var dataDir = DataFolders.Resolve(options.DataDir);
+        Tidewake.Engine.Graphics.MergedRenderGroup.MergingAllowed = !options.NoMerging;
         var log = new Log();
         log.AddSink(new StandardErrorSink(error));
 

@@ -64,4 +64,7 @@ public sealed record GameOptions
 
     /// <summary>Print frame-rate figures when the run ends.</summary>
     public bool ReportFps { get; init; }
+
+    /// <summary>Every object drawn alone, none merged with the things at rest around it.</summary>
+    public bool NoMerging { get; init; }
 }

@@ -31,8 +31,8 @@ public sealed class InterfacePainter
         if (useWorldMatrix) _painter.Transform = item.WorldMatrix;
         if (item.Kind == UiDrawKind.Text)
         {
-            if (item.Text is { Length: > 0 } text)
-                TextPainter.Draw(_painter, Font, text, item.Rect, item.FontSize, item.Alignment, Rgba32.From(item.Color), wrap: true);
+            if (item.Text.Length > 0)
+                TextPainter.Draw(_painter, Font, item.Text.Span, item.Rect, item.FontSize, item.Alignment, Rgba32.From(item.Color), wrap: true);
             return;
         }
 
@@ -117,9 +117,9 @@ public sealed class InterfacePainter
     /// <summary>A label in its transform's XY plane, placed around its origin by its alignment.</summary>
     public void DrawWorldText(WorldText label)
     {
-        if (label.Text.Length == 0) return;
+        if (label.Chars.Length == 0) return;
         _painter.Transform = label.Transform.LocalToWorld;
-        TextPainter.Draw(_painter, Font, label.Text, default, label.FontSize, label.Alignment, Rgba32.From(label.Color), wrap: false);
+        TextPainter.Draw(_painter, Font, label.Chars, default, label.FontSize, label.Alignment, Rgba32.From(label.Color), wrap: false);
     }
 
     /// <summary>A sprite in its transform's XY plane, its pivot on the origin.</summary>

@@ -10,12 +10,12 @@ namespace Tidewake.Desktop.Interface;
 /// </summary>
 public static class TextPainter
 {
-    public static void Draw(PlanePainter p, GameFont font, string text, RectF rect, float fontSize, TextAlignment alignment, Rgba32 color, bool wrap)
+    public static void Draw(PlanePainter p, GameFont font, ReadOnlySpan<char> text, RectF rect, float fontSize, TextAlignment alignment, Rgba32 color, bool wrap)
     {
         if (text.Length == 0 || fontSize <= 0f || float.IsNaN(fontSize)) return;
         float scale = fontSize / font.BaseSize;
         float maxWidth = wrap && rect.Width > 0f ? rect.Width / scale : 0f;
-        var span = text.AsSpan();
+        var span = text;
         int lines = TextLayout.CountLines(font, span, maxWidth);
         float h = alignment.Horizontal(), v = alignment.Vertical();
         float lineTop = rect.FarY - v * (rect.Height - lines * fontSize);
@@ -46,13 +46,13 @@ public static class TextPainter
     }
 
     /// <summary>Size of the text's block in plane units, unwrapped.</summary>
-    public static Vector2 Measure(GameFont font, string text, float fontSize)
+    public static Vector2 Measure(GameFont font, ReadOnlySpan<char> text, float fontSize)
     {
         float scale = fontSize / font.BaseSize;
         float widest = 0f;
         int lines = 0;
         int start = 0;
-        var span = text.AsSpan();
+        var span = text;
         do
         {
             start = TextLayout.NextLine(font, span, start, 0f, out _, out float width);

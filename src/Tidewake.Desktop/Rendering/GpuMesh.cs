@@ -19,9 +19,23 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private readonly List<Chunk> _chunks = new();
 
-    private GpuMesh(int version) => Version = version;
+    // One mesh is uploaded at a time, on the drawing thread: its staging arrays are kept and only grow.
+    private static Vector3[] s_positions = Array.Empty<Vector3>();
+    private static Vector3[] s_normals = Array.Empty<Vector3>();
+    private static Vector2[] s_uvs = Array.Empty<Vector2>();
+    private static Vector4[] s_colors = Array.Empty<Vector4>();
+    private static ushort[] s_indices = Array.Empty<ushort>();
 
-    public int Version { get; }
+    private GpuMesh(int version, int vertexVersion)
+    {
+        Version = version;
+        VertexVersion = vertexVersion;
+    }
+
+    public int Version { get; private set; }
+
+    /// <summary>The mesh's vertex version uploaded: when it has not moved, only the indices are sent again.</summary>
+    public int VertexVersion { get; private set; }
 
     public long LastUsedFrame { get; set; }
 
@@ -29,21 +43,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public static GpuMesh Upload(Mesh mesh)
     {
-        var gpu = new GpuMesh(mesh.Version);
+        var gpu = new GpuMesh(mesh.Version, mesh.VertexVersion);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         if (vertices.Length <= MaxChunkVertices)
         {
-            var local = new ushort[indices.Length];
-            for (int t = 0; t + 2 < indices.Length; t += 3)
-            {
-                local[t] = (ushort)indices[t];
-                local[t + 1] = (ushort)indices[t + 2];
-                local[t + 2] = (ushort)indices[t + 1];
-            }
-            var all = new int[vertices.Length];
-            for (int i = 0; i < all.Length; i++) all[i] = i;
-            gpu._chunks.Add(Chunk.Create(mesh, all, local));
+            gpu._chunks.Add(Chunk.CreateWhole(mesh));
             return gpu;
         }
 
@@ -85,6 +90,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes a changed mesh into the buffers it already has, when its vertex and index counts are
+    /// those uploaded (a merged mesh edited in place): no new buffers, nothing allocated.
+    /// </summary>
+    public bool TryUpdate(Mesh mesh)
+    {
+        if (_chunks.Count != 1 || mesh.VertexCount > MaxChunkVertices) return false;
+        var chunk = _chunks[0];
+        if (chunk.VertexCount != mesh.VertexCount || chunk.IndexCount != mesh.Indices.Length) return false;
+        chunk.Rewrite(mesh, indicesOnly: mesh.VertexVersion == VertexVersion);
+        Version = mesh.Version;
+        VertexVersion = mesh.VertexVersion;
+        return true;
+    }
+
     /// <summary>Binds vertex array <paramref name="index"/> and gives the number of indices to draw from it.</summary>
     public int Bind(int index)
     {
@@ -103,11 +123,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         public readonly uint Vao;
         public readonly int IndexCount;
+        public readonly int VertexCount;
         private readonly uint _positions, _normals, _uvs, _colors, _elements;
 
-        private Chunk(uint vao, uint positions, uint normals, uint uvs, uint colors, uint elements, int indexCount)
+        private Chunk(uint vao, uint positions, uint normals, uint uvs, uint colors, uint elements, int indexCount, int vertexCount)
         {
             Vao = vao;
+            VertexCount = vertexCount;
             _positions = positions;
             _normals = normals;
             _uvs = uvs;
@@ -146,13 +168,93 @@ internal sealed unsafe class GpuMesh : IDisposable
             uint e;
             fixed (ushort* ptr = indices) e = Rlgl.LoadVertexBufferElement(ptr, indices.Length * sizeof(ushort), false);
             Rlgl.DisableVertexArray();
-            return new Chunk(vao, p, nb, u, c4, e, indices.Length);
+            return new Chunk(vao, p, nb, u, c4, e, indices.Length, n);
         }
 
-        private static uint Buffer<T>(T[] data, uint location, int components) where T : unmanaged
+        /// <summary>The whole mesh (it fits 16-bit indices), staged in the shared arrays.</summary>
+        public static Chunk CreateWhole(Mesh mesh)
+        {
+            int n = Stage(mesh, out int indexCount);
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            uint p = Buffer(s_positions, n, PositionLocation, 3);
+            uint nb = Buffer(s_normals, n, NormalLocation, 3);
+            uint u = Buffer(s_uvs, n, UvLocation, 2);
+            uint c4 = Buffer(s_colors, n, ColorLocation, 4);
+            uint e;
+            fixed (ushort* ptr = s_indices) e = Rlgl.LoadVertexBufferElement(ptr, indexCount * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            return new Chunk(vao, p, nb, u, c4, e, indexCount, n);
+        }
+
+        /// <summary>Writes a mesh of the same counts over this chunk's buffers.</summary>
+        public void Rewrite(Mesh mesh, bool indicesOnly)
+        {
+            int n = indicesOnly ? StageIndices(mesh, out int indexCount) : Stage(mesh, out indexCount);
+            // Bound first: writing the element buffer binds it to whatever vertex array is bound.
+            Rlgl.EnableVertexArray(Vao);
+            if (!indicesOnly)
+            {
+                fixed (Vector3* ptr = s_positions) Rlgl.UpdateVertexBuffer(_positions, ptr, n * sizeof(Vector3), 0);
+                fixed (Vector3* ptr = s_normals) Rlgl.UpdateVertexBuffer(_normals, ptr, n * sizeof(Vector3), 0);
+                fixed (Vector2* ptr = s_uvs) Rlgl.UpdateVertexBuffer(_uvs, ptr, n * sizeof(Vector2), 0);
+                fixed (Vector4* ptr = s_colors) Rlgl.UpdateVertexBuffer(_colors, ptr, n * sizeof(Vector4), 0);
+            }
+            fixed (ushort* ptr = s_indices) Rlgl.UpdateVertexBufferElements(_elements, ptr, indexCount * sizeof(ushort), 0);
+            Rlgl.DisableVertexArray();
+        }
+
+        private static int StageIndices(Mesh mesh, out int indexCount)
+        {
+            var indices = mesh.Indices;
+            if (s_indices.Length < indices.Length) s_indices = new ushort[indices.Length];
+            indexCount = indices.Length - indices.Length % 3;
+            for (int t = 0; t + 2 < indices.Length; t += 3)
+            {
+                s_indices[t] = (ushort)indices[t];
+                s_indices[t + 1] = (ushort)indices[t + 2];
+                s_indices[t + 2] = (ushort)indices[t + 1];
+            }
+            return mesh.VertexCount;
+        }
+
+        /// <summary>Copies a whole mesh into the staging arrays, winding reversed; gives its vertex count.</summary>
+        private static int Stage(Mesh mesh, out int indexCount)
+        {
+            var vertices = mesh.Vertices;
+            int n = vertices.Length;
+            if (s_positions.Length < n)
+            {
+                s_positions = new Vector3[n];
+                s_normals = new Vector3[n];
+                s_uvs = new Vector2[n];
+                s_colors = new Vector4[n];
+            }
+            bool hasNormals = mesh.Normals.Length == n;
+            bool hasUvs = mesh.Uvs.Length == n;
+            bool hasColors = mesh.Colors.Length == n;
+            var normals = mesh.Normals;
+            var uvs = mesh.Uvs;
+            var colors = mesh.Colors;
+            for (int i = 0; i < n; i++)
+            {
+                s_positions[i] = vertices[i];
+                s_normals[i] = hasNormals ? normals[i] : Vector3.UnitY;
+                s_uvs[i] = hasUvs ? uvs[i] : Vector2.Zero;
+                var c = hasColors ? colors[i] : Color.White;
+                s_colors[i] = new Vector4(c.R, c.G, c.B, c.A);
+            }
+            StageIndices(mesh, out indexCount);
+            return n;
+        }
+
+        private static uint Buffer<T>(T[] data, uint location, int components) where T : unmanaged =>
+            Buffer(data, data.Length, location, components);
+
+        private static uint Buffer<T>(T[] data, int count, uint location, int components) where T : unmanaged
         {
             uint id;
-            fixed (T* ptr = data) id = Rlgl.LoadVertexBuffer(ptr, data.Length * sizeof(T), false);
+            fixed (T* ptr = data) id = Rlgl.LoadVertexBuffer(ptr, count * sizeof(T), false);
             Rlgl.SetVertexAttribute(location, components, Rlgl.FLOAT, false, 0, 0);
             Rlgl.EnableVertexAttribute(location);
             return id;

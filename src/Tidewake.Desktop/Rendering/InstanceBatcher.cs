@@ -56,6 +56,8 @@ public sealed class InstanceBatcher
         {
             // A subtree destroyed over several frames keeps its renderers registered until their turn.
             if (renderer.IsDestroyed) continue;
+            // Drawn inside a merged mesh of its group.
+            if (renderer.DrawnMerged) continue;
             var mesh = renderer.Mesh;
             var material = renderer.Material;
             if (mesh == null || material == null || mesh.VertexCount == 0 || mesh.Indices.Length < 3 ||

@@ -43,6 +43,12 @@ internal sealed class MeshCache : IDisposable
                 gpu.LastUsedFrame = _frame;
                 return gpu;
             }
+            if (mesh.FindProblem() == null && gpu.TryUpdate(mesh))
+            {
+                gpu.LastUsedFrame = _frame;
+                UploadCount++;
+                return gpu;
+            }
             gpu.Dispose();
             _uploaded.Remove(mesh);
         }

@@ -57,6 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void WarmWorld()
     {
         _warmUpScene = WarmUpScene.Build();
+        WarmUpScene.Settle(_warmUpScene);
+        Draw(_warmUpScene, WarmUpCamera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        WarmUpScene.TakeOneOut(_warmUpScene);
         Draw(_warmUpScene, WarmUpCamera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 

@@ -11,6 +11,8 @@ public static class DemoScenes
     public const string CubesMerged = "cubes-merged";
     public const string Showcase = "showcase";
     public const string ShowcaseMerged = "showcase-merged";
+    public const string Zones = "zones";
+    public const string ZonesAlone = "zones-alone";
 
     public const string BossPrefix = "boss-";
     public const string PiecesSuffix = "-pieces";
@@ -33,6 +35,8 @@ public static class DemoScenes
         CubesMerged => () => CubeFieldScene.Build(seed, merged: true, log),
         Showcase => () => ShowcaseScene.Build(seed, merged: false, log),
         ShowcaseMerged => () => ShowcaseScene.Build(seed, merged: true, log),
+        Zones => () => ZoneFieldScene.Build(seed, merged: true, log),
+        ZonesAlone => () => ZoneFieldScene.Build(seed, merged: false, log),
         not null when name.StartsWith(PiecesPrefix, StringComparison.Ordinal) && int.TryParse(name[PiecesPrefix.Length..], out int pieces) =>
             () => PieceFigureScene.Build(pieces, seed, log),
         not null when name.StartsWith(BossPrefix, StringComparison.Ordinal) && name.EndsWith(PiecesSuffix, StringComparison.Ordinal) =>
@@ -45,7 +49,7 @@ public static class DemoScenes
 
     private static string[] BuildNames()
     {
-        var names = new List<string> { Placeholder, Cubes, CubesMerged, Showcase, ShowcaseMerged };
+        var names = new List<string> { Placeholder, Cubes, CubesMerged, Showcase, ShowcaseMerged, Zones, ZonesAlone };
         foreach (var boss in Bosses)
         {
             names.Add(BossPrefix + boss);

@@ -28,25 +28,25 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { ThrowIfReadOnly(); _vertices = value ?? Array.Empty<Vector3>(); Version++; }
+        set { ThrowIfReadOnly(); _vertices = value ?? Array.Empty<Vector3>(); Version++; VertexVersion++; }
     }
 
     public Vector3[] Normals
     {
         get => _normals;
-        set { ThrowIfReadOnly(); _normals = value ?? Array.Empty<Vector3>(); Version++; }
+        set { ThrowIfReadOnly(); _normals = value ?? Array.Empty<Vector3>(); Version++; VertexVersion++; }
     }
 
     public Vector2[] Uvs
     {
         get => _uvs;
-        set { ThrowIfReadOnly(); _uvs = value ?? Array.Empty<Vector2>(); Version++; }
+        set { ThrowIfReadOnly(); _uvs = value ?? Array.Empty<Vector2>(); Version++; VertexVersion++; }
     }
 
     public Color[] Colors
     {
         get => _colors;
-        set { ThrowIfReadOnly(); _colors = value ?? Array.Empty<Color>(); Version++; }
+        set { ThrowIfReadOnly(); _colors = value ?? Array.Empty<Color>(); Version++; VertexVersion++; }
     }
 
     /// <summary>Three per triangle, each an index into <see cref="Vertices"/>.</summary>
@@ -58,6 +58,9 @@ public sealed class Mesh
 
     /// <summary>Bumped on every change; the front end compares it with what it uploaded.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped when the vertices (positions, normals, UVs or colours) change, not when only the indices do.</summary>
+    public int VertexVersion { get; private set; }
 
     public int VertexCount => _vertices.Length;
 
@@ -152,16 +155,24 @@ public sealed class Mesh
     {
         get
         {
-            if (_boundsVersion != Version)
+            if (_boundsVersion != VertexVersion)
             {
                 _bounds = MeshBounds.FromPoints(_vertices);
-                _boundsVersion = Version;
+                _boundsVersion = VertexVersion;
             }
             return _bounds;
         }
     }
 
     public void MarkChanged()
+    {
+        ThrowIfReadOnly();
+        Version++;
+        VertexVersion++;
+    }
+
+    /// <summary>After editing <see cref="Indices"/> in place and nothing else: the front end may send the indices alone.</summary>
+    public void MarkIndicesChanged()
     {
         ThrowIfReadOnly();
         Version++;
@@ -215,6 +226,7 @@ public sealed class Mesh
             _indices = (int[])_indices.Clone(),
         };
         copy.Version = 1;
+        copy.VertexVersion = 1;
         return copy;
     }
 

@@ -146,7 +146,7 @@ public static class InterfaceTree
                 var c = components[i];
                 if (!c.Enabled || c.IsDestroyed) continue;
                 if (c is UiImage image) _items.Add(ImageItem(image, frame));
-                else if (c is UiText text && text.Text.Length > 0) _items.Add(TextItem(text, frame));
+                else if (c is UiText text && text.Label.Length > 0) _items.Add(TextItem(text, frame));
             }
         }
 
@@ -173,7 +173,7 @@ public static class InterfaceTree
             WorldMatrix = _matrix,
             Color = text.Color,
             FillAmount = 1f,
-            Text = text.Text,
+            Text = text.Label.Memory,
             FontSize = text.FontSize * MathF.Abs(frame.Scale.Y),
             Alignment = text.Alignment,
             Entity = text.Entity,

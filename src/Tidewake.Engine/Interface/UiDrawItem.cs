@@ -36,8 +36,8 @@ public struct UiDrawItem
     /// <summary>0..1; 1 when the image has no fill method.</summary>
     public float FillAmount;
 
-    /// <summary>Texts: what to write.</summary>
-    public string? Text;
+    /// <summary>Texts: what to write (a label's own characters, read at draw time).</summary>
+    public ReadOnlyMemory<char> Text;
 
     /// <summary>Texts: line height in the same units as <see cref="Rect"/>, scale included.</summary>
     public float FontSize;

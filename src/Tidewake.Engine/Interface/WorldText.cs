@@ -11,13 +11,21 @@ namespace Tidewake.Engine.Interface;
 /// </summary>
 public sealed class WorldText : Component
 {
-    private string _text = string.Empty;
+    private readonly LabelText _label = new();
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _label.Text;
+        set => _label.Text = value;
     }
+
+    /// <summary>What is shown, without making a string of a number.</summary>
+    public ReadOnlySpan<char> Chars => _label.Chars;
+
+    /// <summary>Shows a number between a prefix and a suffix without allocating (see <see cref="LabelText"/>).</summary>
+    public void SetNumber(long number, string? prefix = null, string? suffix = null) => _label.SetNumber(number, prefix, suffix);
+
+    internal LabelText Label => _label;
 
     public Color Color = Color.White;
 

@@ -12,14 +12,19 @@ internal sealed class BodyState
 
     public bool Registered;
 
+    /// <summary>Registered and still waiting for its simulated body (counted for the body pool's top-up).</summary>
+    public bool AwaitingBody;
+
     /// <summary>The simulated body, created at the first step after registration.</summary>
     public JRigidBody? Body;
 
     /// <summary>Colliders (solid or not) that move with this body; the solid ones make its shape.</summary>
-    public readonly List<ColliderState> Colliders = new();
+    // Room for a few from the start: the record is made when its entity is copied, and a pooled
+    // copy's first use must not grow it.
+    public readonly List<ColliderState> Colliders = new(4);
 
     /// <summary>The collider each of the simulated body's shapes was made for, in shape order; empty when some collider made several.</summary>
-    public readonly List<ColliderState> ShapeSources = new();
+    public readonly List<ColliderState> ShapeSources = new(4);
 
     public TransformHook? Hook;
 

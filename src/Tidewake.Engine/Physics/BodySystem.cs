@@ -38,6 +38,12 @@ internal sealed class BodySystem
 
     private int _entriesThisStep;
 
+    /// <summary>Spare parked bodies kept beyond those that registered bodies will take: below the low mark, topped up to the high.</summary>
+    private const int PoolLowWater = 16;
+    private const int PoolHighWater = 48;
+
+    private int _awaitingBodies;
+
     private readonly ContactSystem _contacts;
     private readonly JitterLayerFilter _layerFilter;
     private readonly List<BodyState> _bodies = new();
@@ -46,6 +52,7 @@ internal sealed class BodySystem
     private readonly List<ColliderState> _near = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
+    private readonly JitterBodyPool _pool = new();
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _stepCount;
@@ -83,7 +90,27 @@ internal sealed class BodySystem
         b.PendingDeltaV = b.PendingAcceleration = Vector3.Zero;
         b.Colliders.Clear();
         _bodies.Add(b);
+        if (!b.AwaitingBody)
+        {
+            b.AwaitingBody = true;
+            _awaitingBodies++;
+        }
+        TopUpPool();
         RecheckAttachmentsBelow(b.Owner.Entity);
+    }
+
+    /// <summary>Parked bodies for every registered body still waiting, and a margin, made at registration.</summary>
+    private void TopUpPool()
+    {
+        if (_pool.ParkedCount >= _awaitingBodies + PoolLowWater) return;
+        _pool.Fill(EnsureWorld(), _awaitingBodies + PoolHighWater);
+    }
+
+    private void NoLongerAwaiting(BodyState b)
+    {
+        if (!b.AwaitingBody) return;
+        b.AwaitingBody = false;
+        _awaitingBodies--;
     }
 
     public void Unregister(BodyState b)
@@ -94,6 +121,7 @@ internal sealed class BodySystem
             b.PendingVelocity = null;
         }
         RemoveSimulated(b);
+        NoLongerAwaiting(b);
         b.Registered = false;
         _bodies.Remove(b);
         foreach (var c in b.Colliders)
@@ -178,6 +206,7 @@ internal sealed class BodySystem
     {
         if (_world != null) return _world;
         _world = new World { Gravity = _gravity };
+        JitterReserve.WarmIslands(_world);
         if (_contacts.Filter.AnyIgnored) _world.BroadPhaseFilter = _layerFilter;
         return _world;
     }
@@ -257,7 +286,8 @@ internal sealed class BodySystem
         {
             if (_entriesThisStep >= MaxEntriesPerStep) return;
             _entriesThisStep++;
-            b.Body = world.CreateRigidBody();
+            b.Body = _pool.Take(world);
+            NoLongerAwaiting(b);
             b.Body.Tag = b;
             // No linear damping: a pushed body keeps its speed until friction or a collision takes it.
             b.Body.Damping = (0f, b.Body.Damping.angular);
@@ -399,14 +429,21 @@ internal sealed class BodySystem
             if (!MakesShape(c)) continue;
             c.BodyRelative = c.Owner.Transform.LocalToWorld * toBody;
             int first = _shapeBuffer.Count;
-            JitterShapes.Append(_contacts.CurrentShape(c), position, rotation, false, _shapeBuffer);
+            ref readonly var shape = ref _contacts.CurrentShape(c);
+            var spare = c.SpareShape;
+            if (spare != null && spare.RigidBody == null && JitterShapes.TryRefit(shape, position, rotation, spare)) _shapeBuffer.Add(spare);
+            else JitterShapes.Append(shape, position, rotation, false, _shapeBuffer);
             for (int i = first; i < _shapeBuffer.Count; i++) _layerFilter.Record(_shapeBuffer[i], c);
-            if (_shapeBuffer.Count - first == 1) sources.Add(c);
+            if (_shapeBuffer.Count - first == 1)
+            {
+                sources.Add(c);
+                c.SpareShape = _shapeBuffer[first];
+            }
             else onePerCollider = false;
         }
         if (!onePerCollider) sources.Clear();
         ForgetShapes(jb);
-        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        JitterBodyPool.RemoveShapes(jb);
         AddBufferedShapes(jb);
         _shapeBuffer.Clear();
         ApplyMass(b);
@@ -560,7 +597,7 @@ internal sealed class BodySystem
             _shapeBuffer.Clear();
             JitterShapes.Append(_contacts.CurrentShape(s), Vector3.Zero, Quaternion.Identity, true, _shapeBuffer);
             var jb = proxy.Body;
-            if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            JitterBodyPool.RemoveShapes(jb);
             AddBufferedShapes(jb);
             _shapeBuffer.Clear();
         }
@@ -568,7 +605,7 @@ internal sealed class BodySystem
 
     private StaticProxy CreateProxy(ColliderState s)
     {
-        var jb = EnsureWorld().CreateRigidBody();
+        var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
@@ -592,7 +629,7 @@ internal sealed class BodySystem
     private void RemoveFromWorld(JRigidBody body)
     {
         WakeConnections(body);
-        _world!.Remove(body);
+        _pool.Give(_world!, body);
     }
 
     private static void WakeConnections(JRigidBody body)

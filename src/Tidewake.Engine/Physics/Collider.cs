@@ -99,6 +99,7 @@ public abstract class Collider : Component
     internal void PrepareRuntime()
     {
         if (Runtime == null || !ReferenceEquals(Runtime.Owner, this)) Runtime = new ColliderState(this);
+        TransformHook.Prepare(Transform);
     }
 
     protected internal sealed override void OnEnable() => Scene.Physics.Register(this);

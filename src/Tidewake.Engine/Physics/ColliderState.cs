@@ -68,14 +68,17 @@ internal sealed class ColliderState
 
     public TransformHook? Hook;
 
-    /// <summary>The hook this collider last left empty on its transform, to be put back when it is enabled again.</summary>
-    public TransformHook? SpareHook;
-
     /// <summary>The entity's <see cref="Entity.ComponentsVersion"/> when it was last seen to hold no trigger handler, or -1.</summary>
     public int NoHandlersVersion = -1;
 
     /// <summary>The body this solid collider is part of, or null.</summary>
     public BodyState? Body;
+
+    /// <summary>
+    /// The one Jitter2 shape last built for this collider on a body, kept when the body lets it go
+    /// (the body parked, the collider a trigger for a while) and fitted again instead of made anew.
+    /// </summary>
+    public Jitter2.Collision.Shapes.RigidBodyShape? SpareShape;
 
     /// <summary>The stand-in that makes this bodiless solid block dynamic bodies, or null.</summary>
     public StaticProxy? Proxy;

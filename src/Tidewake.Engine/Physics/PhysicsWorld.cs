@@ -99,8 +99,7 @@ public sealed class PhysicsWorld
         var s = collider.Runtime;
         if (s == null || !ReferenceEquals(s.Owner, collider)) collider.Runtime = s = new ColliderState(collider);
         if (s.Registered) return;
-        s.Hook = TransformHook.Attach(this, collider.Transform, s.SpareHook);
-        s.SpareHook = null;
+        s.Hook = TransformHook.Attach(this, collider.Transform);
         s.Hook.AddCollider(s);
         _contacts.Register(s);
         _bodies.ColliderRegistered(s);
@@ -114,9 +113,9 @@ public sealed class PhysicsWorld
         _contacts.Unregister(s);
         if (s.Hook != null)
         {
+            // The emptied hook stays on the transform for the next enable: a boss's thousands of
+            // pieces switched off and on again, or a pooled entity taken again, make no garbage.
             s.Hook.RemoveCollider(s);
-            // Kept for the next enable: a boss's thousands of pieces switched off and on again make no garbage.
-            if (s.Hook.DetachIfEmpty()) s.SpareHook = s.Hook;
             s.Hook = null;
         }
     }
@@ -139,7 +138,6 @@ public sealed class PhysicsWorld
         if (b.Hook != null)
         {
             if (ReferenceEquals(b.Hook.Body, b)) b.Hook.Body = null;
-            b.Hook.DetachIfEmpty();
             b.Hook = null;
         }
     }

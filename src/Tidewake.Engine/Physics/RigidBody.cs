@@ -94,6 +94,13 @@ public class RigidBody : Component
         LiveState?.AddForce(force, mode);
     }
 
+    /// <summary>Makes the world's record ahead of the first registration (see <see cref="Collider"/>'s).</summary>
+    internal void PrepareRuntime()
+    {
+        if (Runtime == null || !ReferenceEquals(Runtime.Owner, this)) Runtime = new BodyState(this);
+        TransformHook.Prepare(Transform);
+    }
+
     internal BodyState? LiveState => Runtime is { Registered: true } s && ReferenceEquals(s.Owner, this) ? s : null;
 
     internal Vector3 StoredVelocity => _velocity;

@@ -5,17 +5,20 @@ namespace Tidewake.Engine.Physics;
 /// <summary>
 /// Listens to one transform for the physics world: every change of its world pose (a write, a
 /// tween, a follower, a parent moving, a re-parenting) queues its colliders for testing and tells
-/// its body that the transform moved.
+/// its body that the transform moved. Once made it stays on its transform, emptied when its
+/// colliders and body leave, so that an entity switched on again (a boss part's pieces between
+/// showings, a pooled entity, a collider with a body) registers without allocating. One made while
+/// a copy is prepared for a scene belongs to no world until its first registration.
 /// </summary>
 internal sealed class TransformHook : ITransformListener
 {
-    public TransformHook(PhysicsWorld world, Transform transform)
+    public TransformHook(PhysicsWorld? world, Transform transform)
     {
         World = world;
         Transform = transform;
     }
 
-    public PhysicsWorld World { get; }
+    public PhysicsWorld? World { get; private set; }
 
     public Transform Transform { get; }
 
@@ -50,32 +53,39 @@ internal sealed class TransformHook : ITransformListener
 
     public void TransformChanged(Transform transform)
     {
+        // An emptied hook, or a prepared one not yet registered, hears moves for nothing.
+        var world = World;
+        if (world == null) return;
         if (_first != null)
         {
-            World.ColliderMoved(_first);
+            world.ColliderMoved(_first);
             var more = _more;
             if (more != null)
-                for (int i = 0; i < more.Count; i++) World.ColliderMoved(more[i]);
+                for (int i = 0; i < more.Count; i++) world.ColliderMoved(more[i]);
         }
-        if (Body != null) World.BodyMoved(Body);
+        if (Body != null) world.BodyMoved(Body);
     }
 
-    /// <summary>The transform's hook for this world; <paramref name="spare"/>, a hook that left this transform empty, is put back rather than a new one made.</summary>
-    public static TransformHook Attach(PhysicsWorld world, Transform transform, TransformHook? spare = null)
+    /// <summary>The transform's hook for this world: the one it already has (a prepared one joins the world), else a new one.</summary>
+    public static TransformHook Attach(PhysicsWorld world, Transform transform)
     {
-        if (transform.Listener is TransformHook hook && hook.World == world) return hook;
-        hook = spare != null && spare.World == world && ReferenceEquals(spare.Transform, transform) && spare.IsEmpty
-            ? spare
-            : new TransformHook(world, transform);
+        if (transform.Listener is TransformHook hook)
+        {
+            if (hook.World == world) return hook;
+            if (hook.World == null)
+            {
+                hook.World = world;
+                return hook;
+            }
+        }
+        hook = new TransformHook(world, transform);
         transform.Listener = hook;
         return hook;
     }
 
-    /// <summary>Leaves the transform when nothing listens through this hook any more; true when it left.</summary>
-    public bool DetachIfEmpty()
+    /// <summary>Gives a prepared transform its hook ahead of time, before it belongs to a world.</summary>
+    public static void Prepare(Transform transform)
     {
-        if (!IsEmpty || !ReferenceEquals(Transform.Listener, this)) return false;
-        Transform.Listener = null;
-        return true;
+        if (transform.Listener == null) transform.Listener = new TransformHook(null, transform);
     }
 }

@@ -107,6 +107,22 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => Scene.Routines.IsInvoking(this, methodName);
 
+    /// <summary>Told the moment the component (or its entity) is marked destroyed, before it leaves at the end of the frame.</summary>
+    internal virtual void MarkedForDestruction() { }
+
+    internal void MarkDestroyedNow()
+    {
+        if (MarkedDestroyed) return;
+        MarkedDestroyed = true;
+        MarkedForDestruction();
+    }
+
+    /// <summary>Run-time helpers made by another component (which makes its own again) are left out of copies.</summary>
+    internal virtual bool LeftOutOfCopies => false;
+
+    /// <summary>Forgets run-time state that belongs to the original, not to a copy.</summary>
+    internal virtual void ForgetRunState() { }
+
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
@@ -120,6 +136,7 @@ public abstract class Component
         copy.PendingInvokes = 0;
         copy.ServiceRegistered = false;
         copy.Entity = null!;
+        copy.ForgetRunState();
         return copy;
     }
 }

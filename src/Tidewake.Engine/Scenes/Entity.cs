@@ -210,7 +210,7 @@ public sealed class Entity
     {
         _destroyed = true;
         _activeInHierarchy = false;
-        foreach (var c in _components) c.MarkedDestroyed = true;
+        foreach (var c in _components) c.MarkDestroyedNow();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Entity.MarkDestroyedRecursive();
     }

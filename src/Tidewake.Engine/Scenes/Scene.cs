@@ -181,6 +181,7 @@ public sealed class Scene
         CheckTemplate(template);
         if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
+        PrepareRecords(components);
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays);
         return Bring(copy, components);
     }
@@ -191,6 +192,7 @@ public sealed class Scene
         CheckTemplate(template);
         if (parent != null) CheckParent(parent, template.Name);
         var copy = TemplateCloner.Clone(template, this, out var components);
+        PrepareRecords(components);
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays: false);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
@@ -209,13 +211,23 @@ public sealed class Scene
         CheckTemplate(template);
         var copy = TemplateCloner.CopyDetached(template, null, out var components);
         foreach (var c in components)
-            if (c is Collider collider)
-            {
-                collider.PrepareShape();
-                // Its physics record too, so that showing a part of a thousand pieces allocates little.
-                collider.PrepareRuntime();
-            }
+            if (c is Collider collider) collider.PrepareShape();
+        PrepareRecords(components);
         return new PreparedInstance(this, copy, components);
+    }
+
+    /// <summary>
+    /// Physics records and effect buffers made with the copy, so that the copy's first activation
+    /// (a boss piece shown when its part breaks, a pooled entity's first use) allocates nothing.
+    /// </summary>
+    private static void PrepareRecords(List<Component> components)
+    {
+        foreach (var c in components)
+        {
+            if (c is Collider collider) collider.PrepareRuntime();
+            else if (c is RigidBody body) body.PrepareRuntime();
+            else if (c is Effects.ParticleEffect effect) effect.Prepare();
+        }
     }
 
     /// <summary>Puts a copy made by <see cref="Prepare"/> into the scene as a root, as <see cref="Instantiate(Entity, Transform?, bool)"/> would have; once only.</summary>
@@ -417,7 +429,7 @@ public sealed class Scene
     internal void DestroyComponent(Component component)
     {
         if (component.MarkedDestroyed) return;
-        component.MarkedDestroyed = true;
+        component.MarkDestroyedNow();
         _componentDestroyQueue.Add(component);
     }
 
@@ -680,7 +692,7 @@ public sealed class Scene
 
     private void TearDown(Component c)
     {
-        c.MarkedDestroyed = true;
+        c.MarkDestroyedNow();
         _listsNeedCompaction = true;
         Routines.HostDestroyed(c);
         Services.Remove(c);

@@ -63,7 +63,7 @@ public static class TemplateCloner
 
         foreach (var c in source.Components)
         {
-            if (c.MarkedDestroyed) continue;
+            if (c.MarkedDestroyed || c.LeftOutOfCopies) continue;
             var cc = c.CloneRaw();
             copy.AddComponentDirect(cc);
             map[c] = cc;

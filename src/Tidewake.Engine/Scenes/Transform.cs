@@ -36,6 +36,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped only when this transform's own local values or its parent change, not an ancestor's.</summary>
+    public int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -211,12 +214,22 @@ public sealed class Transform
         set => _listener = value;
     }
 
+    /// <summary>Told of every change of this transform's world pose, besides the listener (merged drawing).</summary>
+    internal ITransformWatch? Watch;
+
     internal void MarkDirty()
+    {
+        LocalVersion++;
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
     {
         Version++;
         _dirty = true;
         _listener?.TransformChanged(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (var w = Watch; w != null; w = w.NextWatch) w.TransformMoved();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
     private void Refresh()

@@ -14,6 +14,7 @@ public partial class FinalPart
     public const float CheckerRiseTime = 1f;
     public const float CheckerSpacing = 0.1f;
     public const float SunkY = -5f;
+    public const float PartDropDelay = 0.1f;
 
     /// <summary>Where every checker starts: the foot of the column the bosses stand in.</summary>
     public static readonly Vector3 CheckerStart = new(0f, -1.5f, 109f);
@@ -51,8 +52,8 @@ public partial class FinalPart
         var info = partInfos[p];
         RemovedPartIds.Add(p);
         Scene.Audio.Play(GameCues.PartFall);
-        StartRoutine(RemovePart(info.x1Transform));
-        StartRoutine(RemovePart(info.onePieceTransform));
+        DropPart(info.x1Transform);
+        DropPart(info.onePieceTransform);
         var parts = currentBoss!.bossParts;
         if (p < parts.Count) parts[p].DestroyPiece();
         StartRoutine(CheckBossParts());
@@ -63,10 +64,18 @@ public partial class FinalPart
     /// <summary>Drops an entity of a fallen part into the sea, tumbling; it stays where it lands.</summary>
     public IEnumerator<Wait> RemovePart(Transform? _transform)
     {
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(PartDropDelay);
         if (_transform == null || _transform.Entity.IsDestroyed) yield break;
         _transform.TweenMoveY(SunkY, 2f);
         _transform.TweenLocalRotate(RandomTumble(), 2f, RotateMode.Fast).SetEase(Ease.Linear);
+    }
+
+    /// <summary>What <see cref="RemovePart"/> does, as two delayed tweens rather than a routine made at each fall.</summary>
+    private void DropPart(Transform? _transform)
+    {
+        if (_transform == null || _transform.Entity.IsDestroyed) return;
+        _transform.TweenMoveY(SunkY, 2f).SetDelay(PartDropDelay);
+        _transform.TweenLocalRotate(RandomTumble(), 2f, RotateMode.Fast).SetEase(Ease.Linear).SetDelay(PartDropDelay);
     }
 
     /// <summary>Whole degrees 0 to 364 on each axis, drawn x, y, z.</summary>
@@ -78,27 +87,32 @@ public partial class FinalPart
         return new Vector3(a, b, c);
     }
 
+    public const int CheckerCount = 3;
+
+    // Checks and checker callbacks, reused: parts fall many times at one boss.
+    private readonly List<CheckerRun> _checkerRuns = new();
+    private readonly Stack<CheckerReturn> _idleReturns = new();
+
     /// <summary>Clears the links (unless a check is already sending checkers) and sends three checkers up the column.</summary>
     internal IEnumerator<Wait> CheckBossParts()
     {
-        if (!checking)
-        {
-            checking = true;
-            if (BossInPlay)
-            {
-                var parts = currentBoss!.bossParts;
-                for (int i = 0; i < parts.Count; i++) parts[i].connectedToCenter = false;
-            }
-        }
-        for (int i = 0; i < CheckerNames.Length; i++)
-        {
-            SendChecker(CheckerNames[i]);
-            yield return Wait.Seconds(CheckerSpacing);
-        }
-        checking = false;
+        for (int i = 0; i < _checkerRuns.Count; i++)
+            if (!_checkerRuns[i].Busy) return _checkerRuns[i].Begin();
+        var run = new CheckerRun(this);
+        _checkerRuns.Add(run);
+        return run.Begin();
     }
 
-    private void SendChecker(string name)
+    internal void BeginCheck()
+    {
+        if (checking) return;
+        checking = true;
+        if (!BossInPlay) return;
+        var parts = currentBoss!.bossParts;
+        for (int i = 0; i < parts.Count; i++) parts[i].connectedToCenter = false;
+    }
+
+    internal void SendChecker(int index)
     {
         var pool = Pool.instance;
         if (pool == null)
@@ -108,12 +122,16 @@ public partial class FinalPart
         }
         var checker = pool.Get(CheckerPoolName);
         if (checker == null) return; // the pool has written why
-        checker.Name = name;
+        checker.Name = CheckerNames[index];
         checker.Transform.Position = CheckerStart;
-        checker.Transform.TweenMoveY(CheckerRiseTo, CheckerRiseTime).OnComplete(() =>
-        {
-            checker.Name = CheckerPoolName;
-            Pool.Instance().SendBack(checker);
-        });
+        var back = _idleReturns.Count > 0 ? _idleReturns.Pop() : new CheckerReturn(_idleReturns);
+        checker.Transform.TweenMoveY(CheckerRiseTo, CheckerRiseTime).OnComplete(back.For(checker));
+    }
+
+    /// <summary>Ready before the boss is played: a fall sends three checkers, and falls come close together.</summary>
+    private void WarmCheckers()
+    {
+        while (_idleReturns.Count < CheckerCount * 4) _idleReturns.Push(new CheckerReturn(_idleReturns));
+        while (_checkerRuns.Count < 4) _checkerRuns.Add(new CheckerRun(this));
     }
 }

@@ -46,7 +46,11 @@ public partial class FinalPart : Component, ITriggerHandler
 
     public static FinalPart Instance() => instance!;
 
-    protected override void Awake() => Scene.Services.Register(this);
+    protected override void Awake()
+    {
+        Scene.Services.Register(this);
+        WarmCheckers();
+    }
 
     public AssetHandle LastCompletedLoad => _onCompleted;
 

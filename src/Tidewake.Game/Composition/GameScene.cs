@@ -63,7 +63,20 @@ public static class GameScene
         PauseMenuBuilder.Build(scene, hud, setup.Settings);
 
         if (setup.Autoplay) managers.AddComponent(new AutoplayPilot { runFinished = setup.RunFinished, startButton = hud.StartButton });
+        PrepareEffects(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// Every effect built with the scene gets its buffers now, the hidden ones too (the rider's ice
+    /// and kite effects, the breaker's shards), rather than at their first play during a run.
+    /// </summary>
+    private static void PrepareEffects(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            foreach (var effect in roots[i].GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+                effect.Prepare();
     }
 
     /// <summary>Runs finished since the scene was built (counted by the autoplay pilot; 0 without it).</summary>

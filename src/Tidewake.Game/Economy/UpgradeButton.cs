@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tidewake.Game.Audio;
 
 namespace Tidewake.Game.Economy;
@@ -56,9 +55,9 @@ public class UpgradeButton : Component
             ShowOverlay(true);
             return;
         }
-        levelTM.Text = LevelPrefix + manager.GetUpgradeLevel(upgradeType).ToString(CultureInfo.InvariantCulture);
+        levelTM.SetNumber(manager.GetUpgradeLevel(upgradeType), LevelPrefix);
         currentPrice = manager.GetUpgradePrice(upgradeType);
-        priceTM.Text = PricePrefix + currentPrice.ToString(CultureInfo.InvariantCulture);
+        priceTM.SetNumber(currentPrice, PricePrefix);
         CheckCanBuy();
     }
 

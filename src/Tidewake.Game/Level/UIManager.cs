@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using Tidewake.Game.Audio;
 using Tidewake.Game.Economy;
 using Tidewake.Game.Player;
@@ -34,22 +33,11 @@ public class UIManager : Component
 
     public const int FrameRate = 60;
     public const string LevelTextFormat = "LEVEL {0}";
+    private const string LevelTextPrefix = "LEVEL ";
     public const string RiderLevelPrefix = "LVL";
     public const int MaxShownRiderLevel = 30;
     public const string PercentPrefix = "%";
 
-    // The progress label's texts, made once: it changes with every item a clearing game takes.
-    private static readonly string[] PercentTexts = BuildPercentTexts();
-
-    private static string[] BuildPercentTexts()
-    {
-        var texts = new string[101];
-        for (int i = 0; i < texts.Length; i++) texts[i] = PercentPrefix + i.ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
-    internal static string PercentText(int percent) =>
-        percent >= 0 && percent < PercentTexts.Length ? PercentTexts[percent] : PercentPrefix + percent.ToString(CultureInfo.InvariantCulture);
     public const string MoneySpriteEntry = "MoneySprite";
     public const int MoneyBurst = 300;
     public const float MoneyFlightLeg = 0.25f;
@@ -63,6 +51,7 @@ public class UIManager : Component
     protected override void Awake()
     {
         while (_idleFlights.Count < ReadyMoneyFlights) _idleFlights.Push(new MoneyFlight(this));
+        while (_trackers.Count < 2) _trackers.Add(new ProgressTrackerRoutine(this));
         Scene.Services.Register(this);
         Time.TargetFrameRate = FrameRate;
     }
@@ -111,24 +100,43 @@ public class UIManager : Component
     /// entity whose first child holds the fill image third and the percent text fourth) until the
     /// zone clears <see cref="progressionActive"/>; then the marker goes back to the pool.
     /// </summary>
+    // The trackers and their wait, reused: every clearing zone of a run starts a tracker.
+    private readonly List<ProgressTrackerRoutine> _trackers = new();
+    private Func<bool>? _progressEnded;
+
     public IEnumerator<Wait> MiniGameProgressTracker(int _maxValue, Entity fillImage)
     {
-        if (!TryReadMarker(fillImage, out var fill, out var text)) yield break;
+        for (int i = 0; i < _trackers.Count; i++)
+            if (!_trackers[i].Busy) return _trackers[i].Begin(_maxValue, fillImage);
+        var tracker = new ProgressTrackerRoutine(this);
+        _trackers.Add(tracker);
+        return tracker.Begin(_maxValue, fillImage);
+    }
+
+    /// <summary>The tracker's first step: the bar shown on the marker; null when the marker is not one.</summary>
+    internal UiImage? StartTracking(int max, Entity marker)
+    {
+        if (!TryReadMarker(marker, out var fill, out var text)) return null;
         progressFill = fill;
         progressTM = text;
-        maxValue = _maxValue;
+        maxValue = max;
         AddProgress(0);
         progressionActive = true;
         fill.Entity.SetActive(true);
+        return fill;
+    }
 
-        yield return Wait.Until(() => !progressionActive);
+    internal Wait TrackingEnded => Wait.Until(_progressEnded ??= () => !progressionActive);
 
+    /// <summary>The zone has ended: the bar hidden and the marker back in the pool.</summary>
+    internal void StopTracking(UiImage fill, Entity marker)
+    {
         fill.Entity.SetActive(false);
         var pool = Pool.instance;
-        if (pool != null) pool.SendBack(fillImage);
-        yield return Wait.Seconds(ProgressClearDelay);
-        ClearProgress();
+        if (pool != null) pool.SendBack(marker);
     }
+
+    internal void ClearTracking() => ClearProgress();
 
     public void AddProgress(int value)
     {
@@ -137,14 +145,14 @@ public class UIManager : Component
         progressFill.FillAmount = 1f / ((float)maxValue / currentValue);
         if (progressTM == null) return;
         int percent = (int)(progressFill.FillAmount * 100f);
-        progressTM.Text = PercentText(percent);
+        progressTM.SetNumber(percent, PercentPrefix);
     }
 
     public void UpdateCurrencyDisplay()
     {
         var wallet = CurrencyManager.instance;
         if (wallet == null || currencyTM == null) return;
-        currencyTM.Text = wallet.totalCurrency.ToString(CultureInfo.InvariantCulture);
+        currencyTM.SetNumber(wallet.totalCurrency);
     }
 
     public void UpdateEnergyDisplay(bool fulled)
@@ -155,7 +163,7 @@ public class UIManager : Component
         // In floats 1.2 x 100 lands a hair above 120; the read-out must not show 121 for a full 1.2.
         int n = (int)Math.Ceiling(Math.Round(progress.currentEnergy * 100.0, 3));
         if (fulled) n = n / 10 * 10;
-        if (energyTM != null) energyTM.Text = n.ToString(CultureInfo.InvariantCulture);
+        energyTM?.SetNumber(n);
     }
 
     public void UpdateLevelDisplay()
@@ -163,7 +171,7 @@ public class UIManager : Component
         var rider = Rider();
         if (rider?.playerProgress == null || rider.levelTM == null) return;
         int level = Math.Min(rider.playerProgress.GetCurrentLevel(), MaxShownRiderLevel);
-        rider.levelTM.Text = RiderLevelPrefix + level.ToString(CultureInfo.InvariantCulture);
+        rider.levelTM.SetNumber(level, RiderLevelPrefix);
     }
 
     /// <summary>
@@ -184,7 +192,7 @@ public class UIManager : Component
     public void SetLevelText(int levelIndex)
     {
         if (_levelText == null) return;
-        _levelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, levelIndex + 1);
+        _levelText.SetNumber(levelIndex + 1, LevelTextPrefix);
     }
 
     private void StartMoneyFlight(int value)

@@ -96,11 +96,17 @@ internal static class ClearingRun
         if (rider != null) NormalRiding.Restore(rider);
     }
 
-    /// <summary>Moves a cleared item out of sight, keeping its world x and z; it stays active.</summary>
+    /// <summary>
+    /// Moves a cleared item out of sight, keeping its world x and z; it stays active. Its renderer is
+    /// switched off too: there is nothing left to draw, and an item at rest down there would otherwise
+    /// go back into its zone's merged meshes.
+    /// </summary>
     public static void Sink(Transform item)
     {
         var p = item.Position;
         item.Position = new Vector3(p.X, RemovedHeight, p.Z);
+        var renderer = item.Entity.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Enabled = false;
     }
 
     public const float RemovedHeight = -1000f;

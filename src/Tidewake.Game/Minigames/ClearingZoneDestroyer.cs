@@ -19,7 +19,8 @@ public abstract class ClearingZoneDestroyer : Component, ITriggerHandler
     private Collider? _area;
 
     // Items tweening now: touching one again before it is removed must not clear it twice.
-    private readonly HashSet<Transform> _inFlight = new();
+    // Room for a busy run from the start, so that touching items does not grow it.
+    private readonly HashSet<Transform> _inFlight = new(128);
 
     // Callbacks for items' tweens, reused; enough for a busy run are made up front.
     private readonly Stack<ItemTweenDone> _idleDone = new();

@@ -3,7 +3,7 @@ namespace Tidewake.Game.Minigames;
 /// <summary>
 /// The water's hold on a trash item's body: a pushed item slows down instead of sliding on, and an
 /// item that has been shrunk to nothing by a wall (or has drifted off the water and sunk) stops
-/// being simulated, so a finished zone costs nothing.
+/// being simulated (and a shrunk one being drawn), so a finished zone costs nothing.
 /// </summary>
 public class FloatingTrash : Component, IUpdatable
 {
@@ -22,6 +22,9 @@ public class FloatingTrash : Component, IUpdatable
         if (t.LocalScale.X == 0f || t.Position.Y < LostBelow)
         {
             body.IsKinematic = true;
+            // Shrunk to nothing, there is nothing to draw either, merged or alone.
+            var renderer = t.LocalScale.X == 0f ? Entity.GetComponent<MeshRenderer>() : null;
+            if (renderer != null) renderer.Enabled = false;
             return;
         }
         var v = body.Velocity;

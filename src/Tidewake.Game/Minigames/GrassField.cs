@@ -3,7 +3,7 @@ namespace Tidewake.Game.Minigames;
 /// <summary>
 /// Lays out a grass zone's blades: its children, except the last two, which are not blades.
 /// Every enabling stands the blades upright at their height again, so a zone enabled anew is
-/// whole again (a cut blade only sank and tilted); the first frame also turns each blade and
+/// whole again (a cut blade only sank, tilted and stopped drawing); the first frame also turns each blade and
 /// jitters it sideways a little.
 /// </summary>
 public class GrassField : Component
@@ -29,6 +29,9 @@ public class GrassField : Component
             var p = blade.LocalPosition;
             blade.LocalPosition = new Vector3(p.X, BladeHeight, p.Z);
             blade.LocalEulerAngles = new Vector3(UprightAngle, random.Range(MinTurn, MaxTurnExcluded), 0f);
+            // A cut blade's renderer was switched off when it sank.
+            var renderer = blade.Entity.GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Enabled = true;
         }
     }
 

@@ -24,7 +24,7 @@ public class TrashRemover : Component, ITriggerHandler
     private Collider? _area;
 
     // Pushed items bounce in and out of the volume; each counts once per run.
-    private readonly HashSet<Entity> _counted = new();
+    private readonly HashSet<Entity> _counted = new(512);
 
     public bool GameStarted => gameStarted;
 

@@ -26,8 +26,14 @@ public class CameraManager : Component
 
     public VirtualCamera? CurrentCamera => currentCamera;
 
+    // The shake's second punch, made once: the first hit of every run shakes the camera.
+    private Action? _punchBack;
+    private Transform? _shaken;
+
     protected override void Awake()
     {
+        while (_idleCloseUps.Count < 2) _idleCloseUps.Push(new CameraCloseUp(this, _idleCloseUps));
+        _punchBack = PunchBack;
         Scene.Services.Register(this);
         // Nothing is switched here: the scene starts with rig 0 enabled and the others off.
         currentCamera = cameras.Length > 0 ? cameras[0] : null;
@@ -54,8 +60,17 @@ public class CameraManager : Component
         var rig = currentCamera;
         if (rig == null) return;
         var t = rig.Transform;
+        _shaken = t;
         t.TweenPunchLocalPosition(new Vector3(0f, 0f, 1f), PunchDuration, PunchVibrato, PunchElasticity)
-            .OnComplete(() => t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity));
+            .OnComplete(_punchBack ??= PunchBack);
+    }
+
+    private void PunchBack()
+    {
+        var t = _shaken;
+        _shaken = null;
+        if (t == null || t.Entity.IsDestroyed) return;
+        t.TweenPunchLocalPosition(new Vector3(0f, 0f, -1f), PunchDuration, PunchVibrato, PunchElasticity);
     }
 
     /// <summary>
@@ -77,9 +92,14 @@ public class CameraManager : Component
     {
         var follower = finalCameraFollower;
         if (follower == null) return;
-        Vector3 remembered = follower.gap;
-        this.TweenTo(() => closeCounter, v => closeCounter = v, 100f, CloseDuration)
-            .OnUpdate(() => follower.gap.Z += Time.DeltaTime * CloseSpeed)
-            .OnComplete(() => follower.gap = remembered);
+        var closeUp = (_idleCloseUps.Count > 0 ? _idleCloseUps.Pop() : new CameraCloseUp(this, _idleCloseUps)).For(follower);
+        this.TweenTo(_counterGet ??= () => closeCounter, _counterSet ??= v => closeCounter = v, 100f, CloseDuration)
+            .OnUpdate(closeUp.Grow)
+            .OnComplete(closeUp.End);
     }
+
+    // The close-ups and the counter's accessors, made once: every run's final leap closes the camera in.
+    private readonly Stack<CameraCloseUp> _idleCloseUps = new();
+    private Func<float>? _counterGet;
+    private Action<float>? _counterSet;
 }

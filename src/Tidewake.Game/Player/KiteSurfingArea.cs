@@ -46,13 +46,14 @@ public class KiteSurfingArea : Component
     private void StartKiteSurfing()
     {
         var rider = Rider();
-        if (rider != null) StartRoutine(rider.ChangeToKiteSurfing());
+        // At once rather than as a routine, which would allocate its iterator mid-run.
+        if (rider != null) rider.BecomeKiteSurfer();
     }
 
     private void StopKiteSurfing()
     {
         var rider = Rider();
-        if (rider != null) StartRoutine(rider.ChangeToScooter());
+        if (rider != null) rider.BecomeScooterRider();
     }
 
     private PlayerController? Rider()

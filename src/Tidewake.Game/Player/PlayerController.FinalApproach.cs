@@ -13,8 +13,16 @@ public partial class PlayerController
     /// <summary>Force pushing the stopped rider back from the boss, towards world -z.</summary>
     public const float PushBackForce = 150f;
 
-    public IEnumerator<Wait> SetFinalComputer()
+    public IEnumerator<Wait> SetFinalComputer() => Manoeuvre(ManoeuvreKind.FinalApproach, 0f);
+
+    private bool FinalApproachStep(int step, out Wait wait)
     {
+        if (step > 0)
+        {
+            DoFlip();
+            wait = default;
+            return false;
+        }
         follower.Spline = finalComputer;
         inFinal = true;
         Scene.Audio.Play(GameCues.BossDrums);
@@ -28,9 +36,8 @@ public partial class PlayerController
         if (finalPart.currentRampComputer != null) SetFollowerComputer(finalPart.currentRampComputer);
         else Log.Error("PlayerController: no final ramp has been chosen; the rider stays on the final spline.");
         CameraManager.Instance().SetCameraType(CameraTypes.FinalFollowCamera);
-        yield return Wait.Seconds(LeapDelay);
-
-        DoFlip();
+        wait = Wait.Seconds(LeapDelay);
+        return true;
     }
 
     private bool _stopAccepted;

@@ -10,6 +10,13 @@ public partial class PlayerController
     /// <summary>Hides the scooter and brings in the kite surfer with one whole turn; ends at once.</summary>
     public IEnumerator<Wait> ChangeToKiteSurfing()
     {
+        BecomeKiteSurfer();
+        yield break;
+    }
+
+    /// <summary>What <see cref="ChangeToKiteSurfing"/> does, at once and without a routine.</summary>
+    public void BecomeKiteSurfer()
+    {
         isKiteSurfing = true;
         KiteCameras()?.SetCameraType(CameraTypes.KiteSurfCamera);
         scooterTransform?.Entity.SetActive(false);
@@ -23,11 +30,17 @@ public partial class PlayerController
             var e = t.LocalEulerAngles;
             Scene.Tweens.LocalRotate(t, new Vector3(e.X, e.Y + 360f, e.Z), KiteSurferTurnDuration, RotateMode.FastBeyond360);
         }
-        yield break;
     }
 
     /// <summary>Puts the scooter back in place of the kite surfer; ends at once.</summary>
     public IEnumerator<Wait> ChangeToScooter()
+    {
+        BecomeScooterRider();
+        yield break;
+    }
+
+    /// <summary>What <see cref="ChangeToScooter"/> does, at once and without a routine.</summary>
+    public void BecomeScooterRider()
     {
         isKiteSurfing = false;
         kiteSurfer?.SetActive(false);
@@ -35,7 +48,6 @@ public partial class PlayerController
         scooterTransform?.Entity.SetActive(true);
         scooterAnimator?.SetTrigger(EvolveTrigger);
         KiteCameras()?.SetCameraType(CameraTypes.DefaultCamera);
-        yield break;
     }
 
     private static CameraManager? KiteCameras() => CameraManager.instance;

@@ -18,27 +18,43 @@ public partial class PlayerController
     public float targetSplinePoint;
 
     private Func<bool>? _diveDone;
+
+    // The manoeuvres' tween callbacks, made once: every dive and every run's final leap use them.
+    private Action? _levelUnderWater;
+    private Action? _surfaced;
+    private Action? _characterFalls;
+    private Transform? _kickedCharacter;
     private Func<bool>? _levelLoaded;
 
-    public IEnumerator<Wait> JumpFromRamp()
+    public IEnumerator<Wait> JumpFromRamp() => Manoeuvre(ManoeuvreKind.RampJump, 0f);
+
+    private bool RampJumpStep(int step, out Wait wait)
     {
-        scooterAnimator.SetTrigger("flip");
-        isJumping = true;
-        Scene.Audio.Play(GameCues.RampWhoosh);
-        CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
-        Entity.Layer = Layers.Airborne;
-        yield return Wait.Seconds(0.5f);
-
-        _animator.SetTrigger("flip");
-        SetHandWeights(0f);
-        yield return Wait.Seconds(1.25f);
-
-        Entity.Layer = Layers.Riding;
-        CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
-        ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
-        Scene.Audio.Play(GameCues.LandingSplash);
-        SetHandWeights(1f);
-        isJumping = false;
+        switch (step)
+        {
+            case 0:
+                scooterAnimator.SetTrigger("flip");
+                isJumping = true;
+                Scene.Audio.Play(GameCues.RampWhoosh);
+                CameraManager.Instance().SetCameraType(CameraTypes.FlipCam);
+                Entity.Layer = Layers.Airborne;
+                wait = Wait.Seconds(0.5f);
+                return true;
+            case 1:
+                _animator.SetTrigger("flip");
+                SetHandWeights(0f);
+                wait = Wait.Seconds(1.25f);
+                return true;
+            default:
+                Entity.Layer = Layers.Riding;
+                CameraManager.Instance().SetCameraType(CameraTypes.DefaultCamera);
+                ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+                Scene.Audio.Play(GameCues.LandingSplash);
+                SetHandWeights(1f);
+                isJumping = false;
+                wait = default;
+                return false;
+        }
     }
 
     private void SetHandWeights(float weight)
@@ -47,22 +63,54 @@ public partial class PlayerController
         handConstraints[1].Weight = weight;
     }
 
-    public IEnumerator<Wait> Dive(float range)
-    {
-        targetSplinePoint = Transform.Position.Z + range;
-        isDiving = true;
-        scooterAnimator.Enabled = false;
-        Entity.Layer = Layers.Airborne;
-        ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
-        Scene.Audio.Play(GameCues.DiveIn);
-        scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
-        scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(LevelUnderWater);
-        _diveDone ??= () => Transform.Position.Z >= targetSplinePoint;
-        yield return Wait.Until(_diveDone);
+    public IEnumerator<Wait> Dive(float range) => Manoeuvre(ManoeuvreKind.Dive, range);
 
+    private bool DiveStep(int step, float range, out Wait wait)
+    {
+        if (step == 0)
+        {
+            targetSplinePoint = Transform.Position.Z + range;
+            isDiving = true;
+            scooterAnimator.Enabled = false;
+            Entity.Layer = Layers.Airborne;
+            ParticleManager.Instance().Get(SplashEffect, scooterTransform.Position, SplashTime);
+            Scene.Audio.Play(GameCues.DiveIn);
+            scooterTransform.TweenRotate(new Vector3(0f, 90f, 20f), 0.3f);
+            scooterTransform.TweenMoveY(UnderWaterY, 0.3f).SetEase(Ease.Linear).OnComplete(_levelUnderWater ??= LevelUnderWater);
+            _diveDone ??= () => Transform.Position.Z >= targetSplinePoint;
+            wait = Wait.Until(_diveDone);
+            return true;
+        }
         scooterTransform.TweenRotate(new Vector3(0f, 90f, -20f), 0.3f);
-        scooterTransform.TweenMoveY(ScooterRideY, 0.3f).SetEase(Ease.Linear).OnComplete(Surfaced);
+        scooterTransform.TweenMoveY(ScooterRideY, 0.3f).SetEase(Ease.Linear).OnComplete(_surfaced ??= Surfaced);
+        wait = default;
+        return false;
     }
+
+    // The manoeuvre routines, reused: the track starts them in the middle of every run.
+    private readonly List<ManoeuvreRoutine> _manoeuvres = new();
+
+    private IEnumerator<Wait> Manoeuvre(ManoeuvreKind kind, float range)
+    {
+        for (int i = 0; i < _manoeuvres.Count; i++)
+            if (!_manoeuvres[i].Busy) return _manoeuvres[i].Begin(kind, range);
+        var routine = new ManoeuvreRoutine(this);
+        _manoeuvres.Add(routine);
+        return routine.Begin(kind, range);
+    }
+
+    /// <summary>Made with the rider: a jump, a dive and the final approach may run at once.</summary>
+    private void ReadyManoeuvres()
+    {
+        while (_manoeuvres.Count < 3) _manoeuvres.Add(new ManoeuvreRoutine(this));
+    }
+
+    internal bool ManoeuvreStep(ManoeuvreKind kind, int step, float range, out Wait wait) => kind switch
+    {
+        ManoeuvreKind.RampJump => RampJumpStep(step, out wait),
+        ManoeuvreKind.Dive => DiveStep(step, range, out wait),
+        _ => FinalApproachStep(step, out wait),
+    };
 
     private void LevelUnderWater() => scooterTransform.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f);
 
@@ -85,12 +133,18 @@ public partial class PlayerController
         var character = _animator.Transform;
         character.SetParent(null, worldPositionStays: true);
         var p = character.Position;
-        character.TweenJump(new Vector3(p.X, p.Y + 1f, p.Z - 3f), 1f, 1, 1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            _animator.SetTrigger("fall");
-            // The drop's length follows the height, not the distance to the sea floor.
-            character.TweenMoveY(-3f, Math.Max(0f, character.Position.Y / 20f)).SetEase(Ease.Linear);
-        });
+        _kickedCharacter = character;
+        character.TweenJump(new Vector3(p.X, p.Y + 1f, p.Z - 3f), 1f, 1, 1f).SetEase(Ease.Linear).OnComplete(_characterFalls ??= CharacterFalls);
+    }
+
+    private void CharacterFalls()
+    {
+        var character = _kickedCharacter;
+        _kickedCharacter = null;
+        if (character == null || character.Entity.IsDestroyed) return;
+        _animator.SetTrigger("fall");
+        // The drop's length follows the height, not the distance to the sea floor.
+        character.TweenMoveY(-3f, Math.Max(0f, character.Position.Y / 20f)).SetEase(Ease.Linear);
     }
 
     /// <summary>Releases the played level, loads the next and puts the rider back at its start.</summary>

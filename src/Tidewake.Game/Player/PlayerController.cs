@@ -78,6 +78,7 @@ public partial class PlayerController : Component, IUpdatable
     protected override void Start()
     {
         Scene.Services.Register(this);
+        ReadyManoeuvres();
         // The scene starts with model 0 shown and the hands on its grips; only the record is taken.
         if (scooterModels.Count > 0) currentScooter = scooterModels[0].Copy();
         else Log.Error($"PlayerController on '{Entity.Name}': no scooter models; the rider has no current scooter.");

@@ -14,6 +14,9 @@ public class Money : Component, ITriggerHandler
 
     public bool IsCollected => _isCollected;
 
+    // Made with the coin, not at its touch, so that collecting allocates nothing.
+    protected override void Awake() => _shrunk = Shrunk;
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.Entity.Layer == Layers.Riding && !_isCollected) Collect();
@@ -28,7 +31,6 @@ public class Money : Component, ITriggerHandler
         // The income is read now: a later upgrade does not change money already in flight.
         int income = UpgradeManager.Instance().currentIncome;
         UIManager.Instance().AddMoneyWithFlight(income);
-        _shrunk ??= Shrunk;
         Transform.TweenScale(Vector3.Zero, ShrinkSeconds).OnComplete(_shrunk);
     }
 

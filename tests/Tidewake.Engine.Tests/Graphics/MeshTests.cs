@@ -19,6 +19,32 @@ public class MeshTests
     }
 
     [Theory]
+    [InlineData("vertices", true)]
+    [InlineData("normals", true)]
+    [InlineData("uvs", true)]
+    [InlineData("colours", true)]
+    [InlineData("edited in place", true)]
+    [InlineData("indices", false)]
+    [InlineData("indices edited in place", false)]
+    public void Only_vertex_changes_move_the_vertex_version(string change, bool vertices)
+    {
+        var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.One, Vector3.UnitX }, Indices = new[] { 0, 1, 2 } };
+        (int version, int vertexVersion) = (mesh.Version, mesh.VertexVersion);
+        switch (change)
+        {
+            case "vertices": mesh.Vertices = new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX }; break;
+            case "normals": mesh.Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY }; break;
+            case "uvs": mesh.Uvs = new[] { Vector2.Zero, Vector2.One, Vector2.UnitX }; break;
+            case "colours": mesh.Colors = new[] { Color.Red, Color.Red, Color.Red }; break;
+            case "edited in place": mesh.MarkChanged(); break;
+            case "indices": mesh.Indices = new[] { 0, 2, 1 }; break;
+            case "indices edited in place": mesh.Indices[1] = 0; mesh.MarkIndicesChanged(); break;
+        }
+        Assert.True(mesh.Version > version);
+        Assert.Equal(vertices, mesh.VertexVersion != vertexVersion);
+    }
+
+    [Theory]
     [InlineData(new[] { 0, 1 }, 3, 0, "not a whole number of triangles")]
     [InlineData(new[] { 0, 1, 3 }, 3, 0, "index 3 at 2 is outside")]
     [InlineData(new[] { 0, 1, -1 }, 3, 0, "index -1 at 2")]

@@ -32,7 +32,7 @@ public class InterfaceTreeTests
 
         Assert.Equal(new[] { "Back", "Label", "ShownChild" }, items.Select(i => i.Entity.Name));
         Assert.Equal(UiDrawKind.Text, items[1].Kind);
-        Assert.Equal("LEVEL 8", items[1].Text);
+        Assert.Equal("LEVEL 8", items[1].Text.ToString());
         Assert.Equal(80f, items[1].FontSize);
         Assert.Equal(new RectF(140f, 860f, 800f, 200f), items[1].Rect);
         Assert.Equal(Color.Blue, items[0].Color);

@@ -34,6 +34,8 @@ public sealed class CombinedPiecesFacesTests
             Group = layout.Parent1x1!.GetChild(0);
             Pieces = layout.Combined!.GetChild(0).GetChild(0).Entity.GetComponent<CombinedPieces>()!;
             if (!exposedOnly) Pieces.Neighbours = Array.Empty<int>();
+            // Faces are counted cube by cube here; the merged drawing has tests of its own.
+            Pieces.Entity.GetComponent<MergedRenderGroup>()!.Merging = false;
             layout.ParentOnePieces!.GetChild(0).Entity.SetActive(false);
             Group.Entity.SetActive(true);
             layout.Combined.GetChild(0).Entity.SetActive(true);

@@ -51,14 +51,17 @@ public sealed class GrassFieldTests
     [Fact]
     public void AReEnabledZoneIsWholeAgainAtItsJitteredSpots()
     {
+        var renderers = Enumerable.Range(0, Blades)
+            .Select(i => _zone.Transform.GetChild(i).Entity.AddComponent(new Tidewake.Engine.Graphics.MeshRenderer())).ToList();
         _scene.Step(1f / 60f);
         var spots = Enumerable.Range(0, Blades).Select(i => _zone.Transform.GetChild(i).LocalPosition).ToList();
         for (int i = 0; i < Blades; i += 3)
         {
             var blade = _zone.Transform.GetChild(i);
             blade.LocalEulerAngles = new Vector3(30f, 170f, 0f);
-            var w = blade.Position;
-            blade.Position = new Vector3(w.X, -1000f, w.Z);
+            ClearingRun.Sink(blade);
+            Assert.Equal(-1000f, blade.Position.Y);
+            Assert.False(renderers[i].Enabled);
         }
 
         _zone.SetActive(false);
@@ -74,6 +77,7 @@ public sealed class GrassFieldTests
             Assert.Equal(-0.648f, t.LocalPosition.Y, 4);
             Assert.Equal(90f, t.LocalEulerAngles.X, 2);
             Assert.InRange(MathF.Round(Wrap(t.LocalEulerAngles.Y)), 150f, 209f);
+            Assert.True(renderers[i].Enabled);
         }
     }
 

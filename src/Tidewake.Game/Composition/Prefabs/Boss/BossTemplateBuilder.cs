@@ -111,6 +111,8 @@ public static class BossTemplateBuilder
             bones[k] = piece;
             views[k] = cube.Transform;
         }
+        // Pieces still in place draw as a few merged meshes; one that moves, shrinks or changes draws alone.
+        meshEntity.AddComponent(new MergedRenderGroup());
         meshEntity.AddComponent(new CombinedPieces { Pieces = bones, Views = views, SharedMesh = VoxelMeshes.UnitCube, Neighbours = NeighbourTable(cells, count) });
         return entity;
     }

@@ -64,10 +64,14 @@ public sealed class CombinedPieces : Component, ILateUpdatable
             int version = piece.Version;
             if (!force && _seen[i] == version) continue;
             _seen[i] = version;
-            view.LocalPosition = Vector3.Transform(piece.Position, toLocal);
-            view.LocalRotation = inverseRotation * piece.Rotation;
+            // Unchanged values are not written again: a view left alone stays merged with its part.
+            var position = Vector3.Transform(piece.Position, toLocal);
+            if (view.LocalPosition != position) view.LocalPosition = position;
+            var rotation = Quaternion.Normalize(inverseRotation * piece.Rotation);
+            if (view.LocalRotation != rotation) view.LocalRotation = rotation;
             var s = piece.LossyScale;
-            view.LocalScale = new Vector3(Div(s.X, ownScale.X), Div(s.Y, ownScale.Y), Div(s.Z, ownScale.Z));
+            var scale = new Vector3(Div(s.X, ownScale.X), Div(s.Y, ownScale.Y), Div(s.Z, ownScale.Z));
+            if (view.LocalScale != scale) view.LocalScale = scale;
             if (faces && !first) FollowPlace(i, piece);
         }
         if (!first || !faces) return;

@@ -46,7 +46,11 @@ public sealed class GrassZoneKind : ClearingZoneKind
         turf.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Turf });
     }
 
-    public override void Finish(Entity root) => root.AddComponent<GrassField>();
+    public override void Finish(Entity root)
+    {
+        root.AddComponent<GrassField>();
+        ZoneLayout.DrawMerged(root);
+    }
 
     private static Entity AddBlade(Entity root, string name)
     {

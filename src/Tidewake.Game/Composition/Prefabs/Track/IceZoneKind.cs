@@ -59,6 +59,8 @@ public sealed class IceZoneKind : ClearingZoneKind
         slush.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Slush });
     }
 
+    public override void Finish(Entity root) => ZoneLayout.DrawMerged(root);
+
     /// <summary>The scale on <see cref="PieceSize"/> that keeps the largest, most turned piece inside its cell.</summary>
     public static float PieceFit(float dx, float dz)
     {

@@ -61,7 +61,8 @@ public sealed class TrashZoneKind : ClearingZoneKind
             item.Transform.LocalPosition = new Vector3(x, size.Y * 0.5f + 0.002f, z);
             item.Transform.LocalEulerAngles = new Vector3(0f, 360f * ZoneLayout.Hash01(i, 14), 0f);
             item.Transform.LocalScale = size;
-            item.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.Trash[kind] });
+            // One material for every kind, its colour in the renderer: the kinds then merge into the same meshes.
+            item.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.TrashItem, Color = ZoneMaterials.TrashColors[kind] });
             item.AddComponent(new BoxCollider());
             var body = item.AddComponent(new RigidBody { IsKinematic = false, UseGravity = true, Mass = ItemMass });
             item.AddComponent(new FloatingTrash { body = body });
@@ -71,7 +72,11 @@ public sealed class TrashZoneKind : ClearingZoneKind
         AddWall(root, width, length + WallGap + WallDepth * 0.5f);
     }
 
-    public override void Finish(Entity root) => root.AddComponent<TrashField>();
+    public override void Finish(Entity root)
+    {
+        root.AddComponent<TrashField>();
+        ZoneLayout.DrawMerged(root);
+    }
 
     /// <summary>The surface the items float on: a solid slab whose top is the water line, wider and longer than the patch.</summary>
     private static void AddWater(Entity root, float width, float length)

@@ -41,6 +41,18 @@ public static class ZoneLayout
         return field;
     }
 
+    /// <summary>
+    /// Cell edge of a zone's merged meshes: one cell across the zone, a few along it, so a zone draws
+    /// in a few meshes a material that are still culled stretch by stretch.
+    /// </summary>
+    public const float MergedCell = 10f;
+
+    /// <summary>
+    /// The zone's items and scenery drawn as a few merged meshes while untouched: a cut, broken or
+    /// pushed item leaves them that frame and draws alone, exactly as before.
+    /// </summary>
+    public static MergedRenderGroup DrawMerged(Entity root) => root.AddComponent(new MergedRenderGroup { ChunkSize = MergedCell });
+
     /// <summary>A whole number from 0 to n - 1 that depends only on (a, b): a fixed scatter, the same in every build.</summary>
     public static int Hash(int a, int b, int n)
     {

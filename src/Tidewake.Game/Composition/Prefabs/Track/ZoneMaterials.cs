@@ -13,13 +13,16 @@ public static class ZoneMaterials
     public static readonly Material EnterFlag = new() { Name = "Kite enter flag", Color = new Color(1.00f, 0.55f, 0.10f) };
     public static readonly Material ExitFlag = new() { Name = "Kite exit flag", Color = new Color(0.15f, 0.45f, 0.95f) };
 
-    /// <summary>Bottles, cans, bags and crates: the colours trash items cycle through.</summary>
-    public static readonly Material[] Trash =
+    /// <summary>Every trash item's material; each kind's colour is its renderer's tint.</summary>
+    public static readonly Material TrashItem = new() { Name = "Trash", Color = Color.White };
+
+    /// <summary>Bottles, cans, bags, crates and cups: the colours trash items cycle through.</summary>
+    public static readonly Color[] TrashColors =
     {
-        new() { Name = "Trash bottle", Color = new Color(0.30f, 0.62f, 0.45f) },
-        new() { Name = "Trash can", Color = new Color(0.85f, 0.20f, 0.18f) },
-        new() { Name = "Trash bag", Color = new Color(0.15f, 0.15f, 0.17f) },
-        new() { Name = "Trash crate", Color = new Color(0.72f, 0.55f, 0.32f) },
-        new() { Name = "Trash cup", Color = new Color(0.95f, 0.95f, 0.90f) },
+        new(0.30f, 0.62f, 0.45f),
+        new(0.85f, 0.20f, 0.18f),
+        new(0.15f, 0.15f, 0.17f),
+        new(0.72f, 0.55f, 0.32f),
+        new(0.95f, 0.95f, 0.90f),
     };
 }
