@@ -31,6 +31,7 @@ public sealed class KeyValueStore
     private readonly bool _savingDisabled;
     private bool _dirty;
     private bool _failing;
+    private int _openGroups;
 
     private KeyValueStore(string? filePath, StoreFileContents? contents, Log log, bool savingDisabled)
     {
@@ -62,6 +63,29 @@ public sealed class KeyValueStore
     {
         get { lock (_gate) return _values.Count; }
     }
+
+    /// <summary>
+    /// Holds back the saves of the writes that follow until the returned group is disposed, then
+    /// saves them in one write: a few keys changed together cost one write to the disk instead of
+    /// one each, and a crash keeps all of them or none. Groups nest; the outermost one saves.
+    /// </summary>
+    public StoreWriteGroup GroupWrites()
+    {
+        lock (_gate) _openGroups++;
+        return new StoreWriteGroup(this);
+    }
+
+    internal void CloseGroup()
+    {
+        lock (_gate)
+        {
+            if (_openGroups == 0) return;
+            _openGroups--;
+            if (_openGroups == 0 && SaveOnEveryWrite) SaveLocked();
+        }
+    }
+
+    private bool SavesNow => SaveOnEveryWrite && _openGroups == 0;
 
     /// <summary>Stands in for a crash between the flushed temporary file and the rename, in tests.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -168,7 +192,7 @@ public sealed class KeyValueStore
             if (_values.TryGetValue(key, out int old) && old == value) return;
             _values[key] = value;
             _dirty = true;
-            if (SaveOnEveryWrite) SaveLocked();
+            if (SavesNow) SaveLocked();
         }
     }
 
@@ -179,7 +203,7 @@ public sealed class KeyValueStore
         {
             if (!_values.Remove(key)) return;
             _dirty = true;
-            if (SaveOnEveryWrite) SaveLocked();
+            if (SavesNow) SaveLocked();
         }
     }
 
@@ -190,7 +214,7 @@ public sealed class KeyValueStore
             if (_values.Count == 0) return;
             _values.Clear();
             _dirty = true;
-            if (SaveOnEveryWrite) SaveLocked();
+            if (SavesNow) SaveLocked();
         }
     }
 

@@ -101,11 +101,15 @@ public class LevelManager : Component
 
     public void releaseLevel()
     {
-        MissionEnd();
+        var store = Store;
+        // The mission count and the level index change together: one write to the disk, not two.
+        using (store.GroupWrites())
+        {
+            MissionEnd();
+            StoredCounter.Increment(store, PREFS_LEVEL_INDEX, 0, Log);
+        }
         Scene.Assets?.Release(_onCompleted);
         _onCompleted = default;
-        var store = Store;
-        StoredCounter.Increment(store, PREFS_LEVEL_INDEX, 0, Log);
         releasedLevels++;
         SendBackBuoys();
     }

@@ -171,6 +171,54 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Reopen().GetInt("LevelIndex"));
     }
 
+    [Fact]
+    public void Writes_in_a_group_reach_the_file_in_one_write_when_the_outermost_group_closes()
+    {
+        var store = Reopen();
+        int writes = 0;
+        store.BeforeReplace = _ => writes++;
+
+        using (store.GroupWrites())
+        {
+            store.SetInt("Mission", 3);
+            using (store.GroupWrites()) store.SetInt("LevelIndex", 4);
+            store.DeleteKey("Absent");
+            Assert.Equal(0, writes);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.False(Reopen().HasKey("Mission"));
+        }
+
+        Assert.Equal(1, writes);
+        Assert.False(store.HasUnsavedChanges);
+        var reopened = Reopen();
+        Assert.Equal(3, reopened.GetInt("Mission"));
+        Assert.Equal(4, reopened.GetInt("LevelIndex"));
+
+        // Closed groups, even closed twice, leave each write saving at once again.
+        var group = store.GroupWrites();
+        group.Dispose();
+        group.Dispose();
+        store.SetInt("LevelIndex", 5);
+        Assert.Equal(2, writes);
+        Assert.Equal(5, Reopen().GetInt("LevelIndex"));
+    }
+
+    [Fact]
+    public void A_group_that_ends_in_a_fault_still_saves_what_was_written_in_it()
+    {
+        var store = Reopen();
+        void WriteThenFail()
+        {
+            using (store.GroupWrites())
+            {
+                store.SetInt("LevelIndex", 7);
+                throw new InvalidOperationException("a handler failed");
+            }
+        }
+        Assert.Throws<InvalidOperationException>(WriteThenFail);
+        Assert.Equal(7, Reopen().GetInt("LevelIndex"));
+    }
+
     private static Dictionary<string, int> StoreFileFormatRead(string path) => StoreFileFormat.Read(File.ReadAllBytes(path), (_, _) => { }).Values;
 
     [Theory]
