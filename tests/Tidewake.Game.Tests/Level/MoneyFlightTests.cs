@@ -2,6 +2,7 @@ using Tidewake.Game.Level;
 
 namespace Tidewake.Game.Tests.Level;
 
+[Collection(Tidewake.Game.Tests.Player.AllocationMeasurements.Name)]
 public class MoneyFlightTests
 {
     private sealed class CoinStandIn : Component

@@ -4,6 +4,7 @@ using Tidewake.Game.Player;
 namespace Tidewake.Game.Tests.Minigames;
 
 /// <summary>What the grass and ice games share once an item is removed: payouts, the carried counter and the end on spent energy.</summary>
+[Collection(Tidewake.Game.Tests.Player.AllocationMeasurements.Name)]
 public sealed class ClearingRemovalTests
 {
     public enum Kind { Grass, Ice }
