@@ -127,6 +127,8 @@ public static class GameRunner
             });
         }
 
+        // Headless runs make no frames to keep smooth, and their loads are waited for anyway.
+        var hold = options.Headless ? null : StartUpCollectionHold.Begin();
         SceneHost host;
         try
         {
@@ -135,6 +137,7 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException
                                       or ContentException or BossContentException)
         {
+            hold?.End();
             error.WriteLine($"Cannot build the scene: {e.Message}");
             return 1;
         }
@@ -161,7 +164,8 @@ public static class GameRunner
                 recorder = options.Demo == null ? FrameRecorder.ForGame(frameLog) : FrameRecorder.ForDemo(frameLog);
             status = options.Headless
                 ? HeadlessRunner.Run(host, rule, error, timer, recorder)
-                : WindowRunner.Run(options, host, rule, timer, error, display!, recorder, audio, settings?.Settings);
+                : WindowRunner.Run(options, host, rule, timer, error, display!, recorder, audio, settings?.Settings, hold);
+            hold?.End();
             if (frameLog != null && !frameLog.Flush() || frameLog?.Problem != null)
             {
                 error.WriteLine(frameLog!.Problem);

@@ -22,7 +22,7 @@ public static class WindowRunner
     public const string NoWindowMessage = "The window could not be opened (is OpenGL 3.3 available?).";
 
     /// <param name="display">A connection held open until the window has its own (see <see cref="DisplayConnection"/>); disposed here.</param>
-    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null)
+    public static int Run(GameOptions options, SceneHost host, StopRule rule, FrameTimer timer, TextWriter error, DisplayConnection display, FrameRecorder? recorder = null, AudioMixer? audio = null, PlayerSettings? settings = null, StartUpCollectionHold? hold = null)
     {
         if (WindowFit.FindProblem(options.Width, options.Height, display) is { } tooLarge)
         {
@@ -111,6 +111,7 @@ public static class WindowRunner
                 if (loop.FramesRun == 1) host.Current.Log.Info(ReadyLine);
                 timer.Tick();
                 recorder?.Record(scene, timer, renderer.LastFrame.Instances);
+                hold?.AfterFrame(loop.Scene.Assets?.LoadingCount ?? 0);
                 if (!last) continue;
                 if (rule.Problem(reason, loop.FramesRun) is { } stopped) error.WriteLine(stopped);
                 if (status == 0) status = rule.ExitStatus(reason);
