@@ -2,6 +2,7 @@ using Tidewake.Engine.Audio;
 
 namespace Tidewake.Engine.Tests.Audio;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class AudioMixerTests
 {
     private static SoundCue Cue(string name, float seconds = 0.5f, float level = 0.5f, int priority = 5, int maxVoices = 4) =>

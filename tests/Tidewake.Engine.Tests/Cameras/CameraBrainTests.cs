@@ -5,6 +5,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Tests.Cameras;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class CameraBrainTests
 {
     private const float Frame = 1f / 60f;

@@ -5,6 +5,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Tests.Effects;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class ParticleEffectTests
 {
     private const float Dt = 1f / 60f;

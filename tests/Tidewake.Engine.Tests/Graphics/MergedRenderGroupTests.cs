@@ -4,6 +4,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Tests.Graphics;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class MergedRenderGroupTests
 {
     private const float Dt = 1f / 60f;

@@ -4,6 +4,7 @@ using Tidewake.Engine.Interface;
 
 namespace Tidewake.Engine.Tests.Interface;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class InterfaceTreeTests
 {
     [Fact]

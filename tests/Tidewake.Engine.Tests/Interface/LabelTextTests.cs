@@ -4,6 +4,7 @@ using Tidewake.Testing;
 
 namespace Tidewake.Engine.Tests.Interface;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class LabelTextTests
 {
     [Theory]

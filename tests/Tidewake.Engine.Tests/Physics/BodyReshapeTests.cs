@@ -6,6 +6,7 @@ using Tidewake.Testing;
 namespace Tidewake.Engine.Tests.Physics;
 
 /// <summary>A body whose shape changes size keeps the right shape in the simulation, without garbage per frame.</summary>
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class BodyReshapeTests
 {
     private static void Floor(PhysicsScene p) =>

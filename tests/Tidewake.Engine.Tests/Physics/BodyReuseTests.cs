@@ -5,6 +5,7 @@ using Tidewake.Testing;
 namespace Tidewake.Engine.Tests.Physics;
 
 /// <summary>Bodies that leave hand their Jitter2 bodies on to the next ones: nothing of the old ones may show.</summary>
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class BodyReuseTests
 {
     private static RigidBody Crate(PhysicsScene p, string name, Vector3 at)

@@ -4,6 +4,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Tests.Physics;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class LayerFilterTests
 {
     private static T OnLayer<T>(T collider, int layer) where T : Collider

@@ -3,6 +3,7 @@ using Tidewake.Testing;
 
 namespace Tidewake.Engine.Tests.Scenes;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class TreeWalkAllocationTests
 {
     private sealed class Marker : Component { }

@@ -5,6 +5,7 @@ using static Tidewake.Engine.Tests.Splines.SplineTestKit;
 
 namespace Tidewake.Engine.Tests.Splines;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class SplineFollowerTests
 {
     private static SplineFollower AddFollower(Scene scene, TrackSpline spline, float speed, bool follow = true)

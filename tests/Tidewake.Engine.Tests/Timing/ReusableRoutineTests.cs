@@ -3,6 +3,7 @@ using Tidewake.Testing;
 
 namespace Tidewake.Engine.Tests.Timing;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class ReusableRoutineTests
 {
     /// <summary>Marks step 0, waits two frames' worth of seconds, marks step 1 and ends.</summary>

@@ -3,6 +3,7 @@ using Tidewake.Engine.Timing;
 
 namespace Tidewake.Engine.Tests.Timing;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class RoutineAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Tidewake.Engine.Tweens;
 
 namespace Tidewake.Engine.Tests.Tweens;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class TweenAllocationTests
 {
     private readonly TweenTestScene _s = new();
