@@ -4,6 +4,7 @@ using Tidewake.Game.Services;
 
 namespace Tidewake.Desktop.Tests.App;
 
+[Collection(Tidewake.Desktop.Tests.AllocationMeasurements.Name)]
 public sealed class FrameLogWriterTests
 {
     private static FrameSample Sample(long frame, GamePhase phase = GamePhase.Riding, double step = 0.5, float riderX = -1.25f) =>

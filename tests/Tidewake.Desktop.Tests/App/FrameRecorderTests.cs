@@ -4,6 +4,7 @@ using Tidewake.Game.Services;
 
 namespace Tidewake.Desktop.Tests.App;
 
+[Collection(Tidewake.Desktop.Tests.AllocationMeasurements.Name)]
 public sealed class FrameRecorderTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using static Tidewake.Desktop.Tests.Interface.PaintFixture;
 
 namespace Tidewake.Desktop.Tests.Interface;
 
+[Collection(Tidewake.Desktop.Tests.AllocationMeasurements.Name)]
 public class PaintAllocationTests
 {
     private sealed class CountingSink : IQuadSink

@@ -6,6 +6,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Desktop.Tests.Rendering;
 
+[Collection(Tidewake.Desktop.Tests.AllocationMeasurements.Name)]
 public class InstanceBatcherTests
 {
     private static readonly CameraPose Camera = new(new Vector3(0f, 0f, -10f), Quaternion.Identity, 60f, 0.3f, 500f);
