@@ -17,6 +17,7 @@ public sealed class RunFeatureTally
     private readonly List<Money> _coins = new();
     private readonly List<KiteSurfingArea> _kites = new();
     private readonly List<CameraChanger> _changers = new();
+    private readonly List<Component> _all = new();
     private bool[] _coinMet = Array.Empty<bool>();
 
     public Level.Level? Level { get; private set; }
@@ -46,13 +47,23 @@ public sealed class RunFeatureTally
         _coins.Clear();
         _kites.Clear();
         _changers.Clear();
-        root.GetComponentsInChildren(_ramps, includeInactive: true);
-        root.GetComponentsInChildren(_dives, includeInactive: true);
-        root.GetComponentsInChildren(_pairs, includeInactive: true);
-        root.GetComponentsInChildren(_gates, includeInactive: true);
-        root.GetComponentsInChildren(_coins, includeInactive: true);
-        root.GetComponentsInChildren(_kites, includeInactive: true);
-        root.GetComponentsInChildren(_changers, includeInactive: true);
+        // One walk of the level's tree, not one per kind: a zone's thousands of bodies made the
+        // seven walks cost the level's first frame several milliseconds.
+        root.GetComponentsInChildren(_all, includeInactive: true);
+        foreach (var c in _all)
+        {
+            switch (c)
+            {
+                case FlipRamp r: _ramps.Add(r); break;
+                case DivePoint d: _dives.Add(d); break;
+                case GateField p: _pairs.Add(p); break;
+                case Gate g: _gates.Add(g); break;
+                case Money m: _coins.Add(m); break;
+                case KiteSurfingArea k: _kites.Add(k); break;
+                case CameraChanger ch: _changers.Add(ch); break;
+            }
+        }
+        _all.Clear();
         if (_coinMet.Length < _coins.Count) _coinMet = new bool[_coins.Count];
         Array.Clear(_coinMet);
         CoinsMet = 0;
