@@ -39,11 +39,11 @@ public sealed class BossMergedFacesPictureTests : IClassFixture<VirtualDisplay>,
             double gap = 0;
             for (int y = 0; y < Height; y++)
             {
-                var edge = Rgb(faces, 0, y);
+                var edge = DemoPicture.Rgb(faces, 0, y);
                 for (int x = 0; x < Width; x++)
                 {
-                    var a = Rgb(faces, x, y);
-                    var b = Rgb(merged, x, y);
+                    var a = DemoPicture.Rgb(faces, x, y);
+                    var b = DemoPicture.Rgb(merged, x, y);
                     bool isBoss = Math.Abs(a.R - edge.R) + Math.Abs(a.G - edge.G) + Math.Abs(a.B - edge.B) >= 0.2;
                     if (isBoss) boss_++;
                     double d = (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B)) / 3;
@@ -61,21 +61,5 @@ public sealed class BossMergedFacesPictureTests : IClassFixture<VirtualDisplay>,
         }
     }
 
-    private ImageResult Shot(string demo)
-    {
-        var path = Path.Combine(_dir, demo + ".png");
-        var result = GameProcess.Run(
-            new[] { "--demo", demo, "--frames", "8", "--screenshot", path, "--data-dir", Path.Combine(_dir, "data"), "--width", $"{Width}", "--height", $"{Height}" },
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
-        Assert.True(result.ExitCode == 0, $"{demo}: exit {result.ExitCode}: {result.Error}");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        return image;
-    }
-
-    private static (double R, double G, double B) Rgb(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 3;
-        return (image.Data[i] / 255.0, image.Data[i + 1] / 255.0, image.Data[i + 2] / 255.0);
-    }
+    private ImageResult Shot(string demo) => DemoPicture.Take(_display, _dir, demo, Width, Height);
 }

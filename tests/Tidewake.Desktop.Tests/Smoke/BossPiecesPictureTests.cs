@@ -44,17 +44,7 @@ public sealed class BossPiecesPictureTests : IClassFixture<VirtualDisplay>, IDis
         }
     }
 
-    private ImageResult Shot(string demo)
-    {
-        var path = Path.Combine(_dir, demo + ".png");
-        var result = GameProcess.Run(
-            new[] { "--demo", demo, "--frames", "8", "--screenshot", path, "--data-dir", Path.Combine(_dir, "data"), "--width", $"{Width}", "--height", $"{Height}" },
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
-        Assert.True(result.ExitCode == 0, $"{demo}: exit {result.ExitCode}: {result.Error}");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
-        return image;
-    }
+    private ImageResult Shot(string demo) => DemoPicture.Take(_display, _dir, demo, Width, Height);
 
     /// <summary>
     /// The boss's pixels are those of the whole picture that stand out from their row's sky or sea
@@ -68,12 +58,12 @@ public sealed class BossPiecesPictureTests : IClassFixture<VirtualDisplay>, IDis
             double wr = 0, wg = 0, wb = 0, pr = 0, pg = 0, pb = 0, pixelGap = 0;
             for (int y = 0; y < h; y++)
             {
-                var edge = Rgb(whole, 0, y);
+                var edge = DemoPicture.Rgb(whole, 0, y);
                 for (int x = 0; x < w; x++)
                 {
-                    var a = Rgb(whole, x, y);
+                    var a = DemoPicture.Rgb(whole, x, y);
                     if (Math.Abs(a.R - edge.R) + Math.Abs(a.G - edge.G) + Math.Abs(a.B - edge.B) < 0.2) continue;
-                    var b = Rgb(pieces, x, y);
+                    var b = DemoPicture.Rgb(pieces, x, y);
                     n++;
                     wr += a.R; wg += a.G; wb += a.B;
                     pr += b.R; pg += b.G; pb += b.B;
@@ -84,12 +74,6 @@ public sealed class BossPiecesPictureTests : IClassFixture<VirtualDisplay>, IDis
             if (n == 0) return new PictureComparison(0, 0, 0, 0);
             double gap = Math.Max(Math.Abs(wr - pr), Math.Max(Math.Abs(wg - pg), Math.Abs(wb - pb))) / n;
             return new PictureComparison(n, gap, pixelGap / n, white);
-        }
-
-        private static (double R, double G, double B) Rgb(ImageResult image, int x, int y)
-        {
-            int i = (y * image.Width + x) * 3;
-            return (image.Data[i] / 255.0, image.Data[i + 1] / 255.0, image.Data[i + 2] / 255.0);
         }
 
         private static bool IsWhite((double R, double G, double B) c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 0.8 && Saturation(c) < 0.12;

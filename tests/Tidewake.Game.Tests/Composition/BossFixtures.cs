@@ -32,6 +32,17 @@ internal static class BossFixtures
             new BossModelPart("Bead", false, Box(new GridPoint(3, 3, 0), 1, 1, 1, Red)),
         });
 
+    /// <summary>A 4x3x3 centre block and a lone bead one cell above it: a part broken into pieces with neighbours on every side but its skin.</summary>
+    public static BossModel Block() => new(
+        "Block",
+        0.5f,
+        new Vector3(0f, 0f, 109f),
+        new[]
+        {
+            new BossModelPart("Core", true, Box(new GridPoint(0, 0, 0), 4, 3, 3, Red)),
+            new BossModelPart("Bead", false, Box(new GridPoint(0, 4, 0), 1, 1, 1, Sand)),
+        });
+
     public static string ContentFolder([CallerFilePath] string here = "")
     {
         for (var dir = Path.GetDirectoryName(here); dir != null; dir = Path.GetDirectoryName(dir))

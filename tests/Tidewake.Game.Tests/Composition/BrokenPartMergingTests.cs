@@ -14,13 +14,7 @@ public sealed class BrokenPartMergingTests
 {
     private const float Dt = 1f / 60f;
 
-    private static readonly BossModel Model = new(
-        "Block", 0.5f, new Vector3(0f, 0f, 109f),
-        new[]
-        {
-            new BossModelPart("Core", true, BossFixtures.Box(new GridPoint(0, 0, 0), 4, 3, 3, BossFixtures.Red)),
-            new BossModelPart("Bead", false, BossFixtures.Box(new GridPoint(0, 4, 0), 1, 1, 1, BossFixtures.Sand)),
-        });
+    private static readonly BossModel Model = BossFixtures.Block();
 
     private static readonly Entity Template = BossTemplateBuilder.Build(Model);
 
