@@ -91,7 +91,16 @@ public partial class FinalPart
 
     // Checks and checker callbacks, reused: parts fall many times at one boss.
     private readonly List<CheckerRun> _checkerRuns = new();
-    private readonly Stack<CheckerReturn> _idleReturns = new();
+    private CallbackPool<Entity>? _checkerBack;
+
+    private CallbackPool<Entity> CheckerBack => _checkerBack ??= new CallbackPool<Entity>(SendCheckerBack);
+
+    private static void SendCheckerBack(Entity? checker)
+    {
+        if (checker == null || checker.IsDestroyed) return;
+        checker.Name = CheckerPoolName;
+        Pool.instance?.SendBack(checker);
+    }
 
     /// <summary>Clears the links (unless a check is already sending checkers) and sends three checkers up the column.</summary>
     internal IEnumerator<Wait> CheckBossParts()
@@ -124,14 +133,14 @@ public partial class FinalPart
         if (checker == null) return; // the pool has written why
         checker.Name = CheckerNames[index];
         checker.Transform.Position = CheckerStart;
-        var back = _idleReturns.Count > 0 ? _idleReturns.Pop() : new CheckerReturn(_idleReturns);
-        checker.Transform.TweenMoveY(CheckerRiseTo, CheckerRiseTime).OnComplete(back.For(checker));
+        checker.Transform.TweenMoveY(CheckerRiseTo, CheckerRiseTime).OnComplete(CheckerBack.For(checker));
     }
 
     /// <summary>Ready before the boss is played: a fall sends three checkers, and falls come close together.</summary>
     private void WarmCheckers()
     {
-        while (_idleReturns.Count < CheckerCount * 4) _idleReturns.Push(new CheckerReturn(_idleReturns));
+        // Its own pool, never one a template copy shares: each callback sends back to this scene's pool.
+        _checkerBack = new CallbackPool<Entity>(SendCheckerBack, CheckerCount * 4);
         while (_checkerRuns.Count < 4) _checkerRuns.Add(new CheckerRun(this));
     }
 }

@@ -23,7 +23,6 @@ public abstract class ClearingZoneDestroyer : Component, ITriggerHandler
     private readonly HashSet<Transform> _inFlight = new(128);
 
     // Callbacks for items' tweens, reused; enough for a busy run are made up front.
-    private readonly Stack<ItemTweenDone> _idleDone = new();
 
     public const int ReadyItemCallbacks = 32;
 
@@ -59,20 +58,23 @@ public abstract class ClearingZoneDestroyer : Component, ITriggerHandler
     /// <summary>The kind's steps once an item's tween is done; ends with <see cref="RemoveItem"/>.</summary>
     private protected abstract void ItemDone(Entity item);
 
+    private CallbackPool<Entity>? _itemDone;
+
+    private CallbackPool<Entity> ItemDoneCallbacks => _itemDone ??= new CallbackPool<Entity>(OnItemTweenDone);
+
+    private void OnItemTweenDone(Entity? item)
+    {
+        if (item != null) ItemDone(item);
+    }
+
     protected override void Awake()
     {
-        while (_idleDone.Count < ReadyItemCallbacks) _idleDone.Push(new ItemTweenDone(this));
+        // Its own pool, never one a template copy shares: each callback must lead back to this destroyer.
+        _itemDone = new CallbackPool<Entity>(OnItemTweenDone, ReadyItemCallbacks);
     }
 
     /// <summary>The callback for a tween on <paramref name="item"/>: it leads to <see cref="ItemDone"/>.</summary>
-    private protected Action WhenTweenDone(Transform item) =>
-        (_idleDone.Count > 0 ? _idleDone.Pop() : new ItemTweenDone(this)).For(item.Entity);
-
-    internal void TweenDone(ItemTweenDone done, Entity? item)
-    {
-        _idleDone.Push(done);
-        if (item != null) ItemDone(item);
-    }
+    private protected Action WhenTweenDone(Transform item) => ItemDoneCallbacks.For(item.Entity);
 
     /// <summary>The kind's last start step.</summary>
     private protected virtual void OnGameStarted() { }
