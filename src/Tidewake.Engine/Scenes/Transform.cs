@@ -110,10 +110,20 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets both world values as one change: the subtree and its listeners hear of it once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = SafeNormalize(rotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = SafeNormalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public int SiblingIndex
@@ -217,9 +227,15 @@ public sealed class Transform
     /// <summary>Told of every change of this transform's world pose, besides the listener (merged drawing).</summary>
     internal ITransformWatch? Watch;
 
+    /// <summary>The set that lists this transform's own changes, and its number there.</summary>
+    internal TransformChangeSet? ChangeSet;
+    internal int ChangeIndex;
+    internal bool ChangeListed;
+
     internal void MarkDirty()
     {
         LocalVersion++;
+        ChangeSet?.Note(this);
         MarkTreeDirty();
     }
 
