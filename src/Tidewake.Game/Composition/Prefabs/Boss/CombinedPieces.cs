@@ -30,6 +30,8 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     /// </summary>
     public int[] Neighbours = Array.Empty<int>();
 
+    private const int ChangesPerFrameRoom = 512;
+
     private int[] _seen = Array.Empty<int>();
     private int _ownVersion = int.MinValue;
 
@@ -144,7 +146,8 @@ public sealed class CombinedPieces : Component, ILateUpdatable
             foreach (var old in _watched)
                 if (old != null) _changes.Unwatch(old);
         // Never a set that a template copy brought along: its pieces are another part's.
-        _changes = new TransformChangeSet();
+        // Room for the most pieces a frame of ploughing changes, so that no frame of play grows the list.
+        _changes = new TransformChangeSet(Math.Min(count, ChangesPerFrameRoom));
         _watched = Pieces;
         _group = count > 0 ? Pieces[0]?.Parent : null;
         for (int i = 0; i < count; i++)
