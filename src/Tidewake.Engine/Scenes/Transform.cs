@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewake.Engine.Mathematics;
 
@@ -82,7 +83,11 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -95,6 +100,7 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -239,6 +245,7 @@ public sealed class Transform
         MarkTreeDirty();
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTreeDirty()
     {
         Version++;
@@ -248,6 +255,7 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!_dirty) return;
