@@ -157,7 +157,8 @@ public sealed class CombinedPieces : Component, ILateUpdatable
         for (int i = 0; i < count; i++)
         {
             var piece = Pieces[i];
-            if (piece == null || !_changes.Watch(piece, i) || !ReferenceEquals(piece.Parent, _group)) _group = null;
+            // A piece listed twice is heard under one number only: such a part is polled.
+            if (piece == null || _changes.Watches(piece) || !_changes.Watch(piece, i) || !ReferenceEquals(piece.Parent, _group)) _group = null;
         }
         // A non-uniform scale would skew a turned cube: such a part is followed piece by piece.
         if (_group != null && (!Uniform(_group.LossyScale) || !Uniform(Transform.Parent?.LossyScale ?? Vector3.One) || !Uniform(Transform.LocalScale)))
