@@ -206,7 +206,7 @@ internal sealed class BodySystem
     {
         if (_world != null) return _world;
         _world = new World { Gravity = _gravity };
-        JitterReserve.WarmIslands(_world);
+        JitterReserve.WarmWorld(_world);
         if (_contacts.Filter.AnyIgnored) _world.BroadPhaseFilter = _layerFilter;
         return _world;
     }

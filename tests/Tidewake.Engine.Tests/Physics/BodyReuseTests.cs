@@ -75,6 +75,6 @@ public class BodyReuseTests
     [Fact]
     public void The_jitter_sets_reserved_up_front_are_found_in_this_jitter_version()
     {
-        Assert.True(JitterReserve.Available, $"Jitter2 {typeof(Jitter2.World).Assembly.GetName().Version} renamed the sets JitterReserve gives room to");
+        Assert.True(JitterReserve.Available, $"Jitter2 {typeof(Jitter2.World).Assembly.GetName().Version} renamed the sets JitterReserve gives room to: {string.Join(", ", JitterReserve.Missing)}");
     }
 }
