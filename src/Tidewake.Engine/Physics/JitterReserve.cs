@@ -9,9 +9,9 @@ namespace Tidewake.Engine.Physics;
 /// <summary>
 /// Gives Jitter2's growing sets room up front: a body's contact and connection sets and its
 /// island's body set, and, for a new world, spare islands and contacts (arbiters), room in its
-/// table of contacts, its lists of new and broken contacts, and the scratch lists an island split
-/// walks with. Jitter2 makes them empty and grows them as touches come and go, so a pile of items
-/// being pushed about would allocate in the middle of play.
+/// table of contacts, its lists of new and broken contacts, the scratch lists an island split walks
+/// with, and the buffers of a first deep contact. Jitter2 makes them empty and grows them as touches
+/// come and go, so a pile of items being pushed about would allocate in the middle of play.
 /// The sets are internal to Jitter2: they are found by name once, each on its own; one a Jitter2
 /// version renamed or retyped is left alone (never a crash), and a test names the version that did.
 /// </summary>
@@ -116,6 +116,22 @@ internal static class JitterReserve
         NewArbiters?.Reserve(world, SpareArbiters);
         BrokenArbiters?.Reserve(world, SpareArbiters);
         Split?.Reserve(SplitWalk);
+        WarmDeepContacts();
+    }
+
+    [ThreadStatic] private static bool t_deepContactsWarm;
+
+    /// <summary>
+    /// Jitter2 makes the buffers for a deep contact (two shapes well into each other) on the first
+    /// one the thread meets, some 35 KB in the middle of a zone; two boxes on the same spot make them now.
+    /// </summary>
+    private static void WarmDeepContacts()
+    {
+        if (t_deepContactsWarm) return;
+        t_deepContactsWarm = true;
+        var box = new Jitter2.Collision.Shapes.BoxShape(1f);
+        NarrowPhase.Collision(box, box, Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero,
+            out _, out _, out _, out _);
     }
 
     private static FieldInfo? Field<T>(Type owner, string name)
