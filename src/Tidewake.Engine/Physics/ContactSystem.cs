@@ -51,7 +51,8 @@ internal sealed class ContactSystem
     private readonly List<int> _seekers = new();
     private ulong _driftingBuckets;
     private ulong _driftBoundsSet;
-    private readonly Stack<int> _freeSlots = new();
+    // As long as the slot arrays: a crowd leaving at once (a boss's parts at the end of a run) frees them all.
+    private readonly Stack<int> _freeSlots = new(256);
     private readonly List<int> _candidates = new();
     private readonly List<ContactEvent> _events = new();
     private readonly ContactEventOrder _eventOrder = new();
@@ -237,6 +238,7 @@ internal sealed class ContactSystem
                 Array.Resize(ref _alignedBoxes, size);
                 Array.Resize(ref _slotBuckets, size);
                 Array.Resize(ref _pairCounts, size);
+                _freeSlots.EnsureCapacity(size);
             }
             slot = _slotHigh++;
         }

@@ -9,8 +9,8 @@ namespace Tidewake.Engine.Physics;
 /// <summary>
 /// Gives Jitter2's growing sets room up front: a body's contact and connection sets and its
 /// island's body set, and, for a new world, spare islands and contacts (arbiters), room in its
-/// table of contacts, its lists of new and broken contacts, the scratch lists an island split walks
-/// with, and the buffers of a first deep contact. Jitter2 makes them empty and grows them as touches
+/// table of contacts, its lists of new and broken contacts and of free broad-phase nodes, the scratch
+/// lists an island split walks with, and the buffers of a first deep contact. Jitter2 makes them empty and grows them as touches
 /// come and go, so a pile of items being pushed about would allocate in the middle of play.
 /// The sets are internal to Jitter2: they are found by name once, each on its own; one a Jitter2
 /// version renamed or retyped is left alone (never a crash), and a test names the version that did.
@@ -29,6 +29,9 @@ internal static class JitterReserve
     /// </summary>
     public const int SpareArbiters = 1024;
 
+    /// <summary>Broad-phase nodes a new world may free before its list of free ones grows.</summary>
+    public const int TreeNodes = 4096;
+
     /// <summary>Bodies an island split may walk on each side before its scratch lists grow.</summary>
     public const int SplitWalk = 512;
 
@@ -43,6 +46,7 @@ internal static class JitterReserve
     private static readonly FieldInfo? DispatchArbiters = Field<List<Arbiter>>(typeof(World), "dispatchArbiters");
     private static readonly FieldInfo? RetiredArbiters = Field<List<Arbiter>>(typeof(World), "retiredArbiters");
     private static readonly FieldInfo? IslandLookup = Field<Dictionary<int, int>>(typeof(World), "handleToIsland");
+    private static readonly FieldInfo? FreeTreeNodes = Field<Stack<int>>(typeof(DynamicTree), "freeNodes");
     private static readonly ShardedTable? ArbiterTable = ShardedTable.Find();
     private static readonly BagArray? NewArbiters = BagArray.Find("deferredArbiters");
     private static readonly BagArray? BrokenArbiters = BagArray.Find("brokenArbiters");
@@ -70,6 +74,7 @@ internal static class JitterReserve
             Check(DispatchArbiters, "World.dispatchArbiters");
             Check(RetiredArbiters, "World.retiredArbiters");
             Check(IslandLookup, "World.handleToIsland");
+            Check(FreeTreeNodes, "DynamicTree.freeNodes");
             Check(ArbiterTable, "World.arbiters");
             Check(NewArbiters, "World.deferredArbiters");
             Check(BrokenArbiters, "World.brokenArbiters");
@@ -112,6 +117,8 @@ internal static class JitterReserve
         if (DispatchArbiters?.GetValue(world) is List<Arbiter> dispatch && dispatch.Capacity < SpareArbiters) dispatch.Capacity = SpareArbiters;
         if (RetiredArbiters?.GetValue(world) is List<Arbiter> retired && retired.Capacity < SpareArbiters) retired.Capacity = SpareArbiters;
         (IslandLookup?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(SpareArbiters);
+        // Shapes leaving the broad phase (bodies parked, stand-ins dropped) free a node each.
+        (FreeTreeNodes?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(TreeNodes);
         ArbiterTable?.Reserve(world, SpareArbiters);
         NewArbiters?.Reserve(world, SpareArbiters);
         BrokenArbiters?.Reserve(world, SpareArbiters);
