@@ -49,7 +49,8 @@ internal sealed class BodySystem
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _attachQueue = new();
     private readonly List<StaticProxy> _proxies = new();
-    private readonly List<ColliderState> _near = new();
+    // Room for the solids around a body in a crowded zone.
+    private readonly List<ColliderState> _near = new(256);
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly JitterBodyPool _pool = new();
