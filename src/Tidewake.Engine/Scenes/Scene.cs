@@ -35,8 +35,9 @@ public sealed class Scene
     private readonly Queue<Entity> _spreadRoots = new();
     private readonly Stack<Entity> _spreadLeft = new();
     private readonly List<Component> _spreadComponents = new();
-    private readonly ScratchArrays<Component> _componentScratch = new();
-    private readonly ScratchArrays<Transform> _childScratch = new();
+    // Children are held one array per level while the walk goes down; components one at a time, unless an Awake shows more.
+    private readonly ScratchArrays<Component> _componentScratch = new(ready: 4);
+    private readonly ScratchArrays<Transform> _childScratch = new(ready: 16);
     private long _nextCreationId = 1;
     private bool _listsNeedCompaction;
     private bool _unloaded;

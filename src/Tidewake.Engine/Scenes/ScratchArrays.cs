@@ -14,6 +14,14 @@ internal sealed class ScratchArrays<T> where T : class
 
     private readonly Stack<T[]>?[] _bySize = new Stack<T[]>?[28];
 
+    /// <param name="ready">Arrays of the smallest size made now: one per level of a nested walk, so a deep rig shown for the first time mid-run makes none.</param>
+    public ScratchArrays(int ready = 0)
+    {
+        if (ready <= 0) return;
+        var smallest = _bySize[0] = new Stack<T[]>(ready * 2);
+        for (int i = 0; i < ready; i++) smallest.Push(new T[Smallest]);
+    }
+
     /// <summary>An array of at least <paramref name="count"/> empty slots.</summary>
     public T[] Rent(int count)
     {
