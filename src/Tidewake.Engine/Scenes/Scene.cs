@@ -256,6 +256,9 @@ public sealed class Scene
     private Entity Bring(Entity copy, List<Component> components)
     {
         foreach (var c in components) Register(c);
+        // Merged groups take their room now, while the copy is placed, not when a part is shown mid-play.
+        foreach (var c in components)
+            if (c is Graphics.MergedRenderGroup group) group.ReserveRoom();
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
     }
