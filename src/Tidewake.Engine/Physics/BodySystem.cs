@@ -135,6 +135,9 @@ internal sealed class BodySystem
 
     public void ColliderRegistered(ColliderState c) => MarkAttachmentStale(c);
 
+    /// <summary>Room for <paramref name="colliders"/> more colliders registered at once, beside those queued now.</summary>
+    public void Reserve(int colliders) => _attachQueue.EnsureCapacity(_attachQueue.Count + colliders);
+
     public void ColliderUnregistered(ColliderState c)
     {
         if (c.Body != null)

@@ -232,24 +232,39 @@ internal sealed class ContactSystem
         _queued.Add(s);
     }
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> more colliders registered at once besides those in now
+    /// (a copy just placed, whose parts switch on mid-play): slots and the step's queues.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (colliders <= 0) return;
+        int live = _slotHigh - _freeSlots.Count;
+        int wanted = live + colliders;
+        if (wanted > _states.Length) GrowSlots(Math.Max(wanted, _states.Length * 2));
+        _queued.EnsureCapacity(_queued.Count + colliders);
+        _working.EnsureCapacity(_working.Count + colliders);
+    }
+
+    private void GrowSlots(int size)
+    {
+        Array.Resize(ref _states, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _stamps, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _alignedBoxes, size);
+        Array.Resize(ref _slotBuckets, size);
+        Array.Resize(ref _pairCounts, size);
+        _freeSlots.EnsureCapacity(size);
+    }
+
     private int AllocateSlot(ColliderState s)
     {
         int slot;
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotHigh == _states.Length)
-            {
-                int size = _states.Length * 2;
-                Array.Resize(ref _states, size);
-                Array.Resize(ref _bounds, size);
-                Array.Resize(ref _stamps, size);
-                Array.Resize(ref _flags, size);
-                Array.Resize(ref _alignedBoxes, size);
-                Array.Resize(ref _slotBuckets, size);
-                Array.Resize(ref _pairCounts, size);
-                _freeSlots.EnsureCapacity(size);
-            }
+            if (_slotHigh == _states.Length) GrowSlots(_states.Length * 2);
             slot = _slotHigh++;
         }
         _states[slot] = s;

@@ -17,6 +17,7 @@ internal sealed class SpatialGrid
     // Item arrays by size class (64 << k), kept when cells empty or grow, so a warm grid never allocates.
     private readonly Stack<int[]>[] _arrays = new Stack<int[]>[24];
     private CellData[] _cells = new CellData[64];
+    private readonly int[] _made = new int[24];
     private int _cellCount;
 
     public int OccupiedCells => _index.Count;
@@ -159,7 +160,8 @@ internal sealed class SpatialGrid
     {
         int add = Math.Max(MinCellBatch, _cellCount);
         if (_cellCount + add > _cells.Length) Array.Resize(ref _cells, Math.Max(_cells.Length * 2, _cellCount + add));
-        _freeCells.EnsureCapacity(_freeCells.Count + add);
+        // Every cell may come back free at once (a crowd leaving): room for all of them.
+        _freeCells.EnsureCapacity(_cellCount + add);
         for (int id = _cellCount + add - 1; id >= _cellCount; id--)
         {
             _cells[id].Items = Take(FirstSize);
@@ -182,19 +184,21 @@ internal sealed class SpatialGrid
     private int[] Take(int length)
     {
         int k = SizeClass(length);
-        var pool = _arrays[k];
-        if (pool != null && pool.Count > 0) return pool.Pop();
-        if (length == FirstSize) return new int[length];
+        var pool = _arrays[k] ??= new Stack<int[]>(ArrayBatch);
+        if (pool.Count > 0) return pool.Pop();
         // Crowded cells tend to come together: a few spares now save the next frames' allocations.
-        pool ??= _arrays[k] = new Stack<int[]>(ArrayBatch);
-        for (int i = 1; i < ArrayBatch; i++) pool.Push(new int[length]);
+        int batch = length == FirstSize ? 1 : ArrayBatch;
+        // Room to take back every array of the size ever made, so a crowd breaking up grows no list.
+        _made[k] += batch;
+        pool.EnsureCapacity(_made[k]);
+        for (int i = 1; i < batch; i++) pool.Push(new int[length]);
         return new int[length];
     }
 
     private void Release(int[] items)
     {
         int k = SizeClass(items.Length);
-        (_arrays[k] ??= new Stack<int[]>()).Push(items);
+        (_arrays[k] ??= new Stack<int[]>(ArrayBatch)).Push(items);
     }
 
     private struct CellData

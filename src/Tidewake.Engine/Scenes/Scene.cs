@@ -256,11 +256,27 @@ public sealed class Scene
     private Entity Bring(Entity copy, List<Component> components)
     {
         foreach (var c in components) Register(c);
-        // Merged groups take their room now, while the copy is placed, not when a part is shown mid-play.
+        // Room is taken now, while the copy is placed, not when a part of it is shown mid-play.
+        int colliders = 0;
         foreach (var c in components)
-            if (c is Graphics.MergedRenderGroup group) group.ReserveRoom();
+        {
+            if (c is Collider) colliders++;
+            else if (c is Graphics.MergedRenderGroup group) group.ReserveRoom();
+            else if (c is IReservesRoom reserving) reserving.ReserveRoom();
+        }
+        Physics.ReserveColliders(colliders);
+        ReserveScratch(copy);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
+    }
+
+    /// <summary>A copy array for each size of list the subtree will be walked with, so that showing it mid-play makes none.</summary>
+    private void ReserveScratch(Entity entity)
+    {
+        _componentScratch.Reserve(entity.Components.Count);
+        var children = entity.Transform.Children;
+        _childScratch.Reserve(children.Count);
+        for (int i = 0; i < children.Count; i++) ReserveScratch(children[i].Entity);
     }
 
     private static void CheckTemplate(Entity template)

@@ -22,6 +22,15 @@ internal sealed class ScratchArrays<T> where T : class
         for (int i = 0; i < ready; i++) smallest.Push(new T[Smallest]);
     }
 
+    /// <summary>Keeps one array of at least <paramref name="count"/> slots at hand, unless one of its size is kept already.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= Smallest) return;
+        int k = SizeClass(count);
+        var kept = _bySize[k] ??= new Stack<T[]>();
+        if (kept.Count == 0) kept.Push(new T[Smallest << k]);
+    }
+
     /// <summary>An array of at least <paramref name="count"/> empty slots.</summary>
     public T[] Rent(int count)
     {
