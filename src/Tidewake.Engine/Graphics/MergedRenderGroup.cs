@@ -522,6 +522,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     {
         MergedChunk? target = null;
         int joining = 0;
+        int smallest = int.MaxValue;
         for (int c = 0; c < candidates; c++)
         {
             int i = _candidates[c];
@@ -537,19 +538,21 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             else if (chunk != target) continue;
             target.PendingVertices += mesh.VertexCount;
             target.PendingIndices += mesh.Indices.Length;
+            smallest = Math.Min(smallest, mesh.VertexCount);
             _joining[joining++] = i;
         }
         if (target == null) return false;
 
         bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices;
         if (rebuild) Rebuild(target);
-        target.ReserveEntries(target.EntryCount + joining);
+        target.ReserveEntries(target.EntryCount + joining, smallest);
         for (int j = 0; j < joining; j++)
         {
             int i = _joining[j];
             ref var m = ref _members[i];
             m.Entry = target.Append(i, m.Renderer!, m.Pose);
             m.Chunk = target;
+            m.Home = target;
             m.Renderer!.DrawnMerged = true;
             MergedCount++;
         }
@@ -568,7 +571,11 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return mesh.FindProblem() == null;
     }
 
-    /// <summary>The chunk of the member's material and cell with room for it; a new one when all are full.</summary>
+    /// <summary>
+    /// The chunk of the member's material and cell with room for it; a new one when all are full. A
+    /// member nudged no further than the next cell (a piece of trash pushed aside, settling again)
+    /// goes back to the chunk it left, which still has the room it took: no new chunk or arrays.
+    /// </summary>
     private MergedChunk ChunkFor(ref MergedMember m, int vertices)
     {
         var centre = Vector3.Transform(m.Renderer!.Mesh!.Bounds.Center, m.Pose);
@@ -576,6 +583,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         var key = new MergedChunkKey(m.Renderer!.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
         var byKey = _storage!.ChunksByKey;
         int limit = Math.Max(MaxChunkVertices, vertices);
+        if (m.Home is { } home && Near(home.Key, key) && home.LiveVertices + home.PendingVertices + vertices <= limit) return home;
         if (!byKey.TryGetValue(key, out var chunk))
         {
             chunk = NewChunk(key);
@@ -593,6 +601,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             chunk = chunk.Next;
         }
     }
+
+    private static bool Near(in MergedChunkKey home, in MergedChunkKey key) =>
+        ReferenceEquals(home.Material, key.Material) && Math.Abs(home.X - key.X) <= 1 && Math.Abs(home.Y - key.Y) <= 1 && Math.Abs(home.Z - key.Z) <= 1;
 
     /// <summary>Cells are centred on the group's origin, so a small group around it is one chunk.</summary>
     private static int Cell(float v, float size)
