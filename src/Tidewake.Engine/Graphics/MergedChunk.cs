@@ -96,10 +96,22 @@ internal sealed class MergedChunk
         _verticesChanged = true;
     }
 
-    /// <summary>Room for this many entries: a big first fill in one step, later growth by doubling.</summary>
-    public void ReserveEntries(int count)
+    /// <summary>The fewest vertices of any member written here: with the vertex room, it bounds the entries.</summary>
+    private int _smallestEntry = int.MaxValue;
+
+    /// <summary>
+    /// Room for this many entries. A list that must grow grows to as many as the vertex room can
+    /// hold (entries of members that left stay until a rebuild, so members leaving and coming back
+    /// add entries), so members rejoining until the next rebuild never make it grow again. A list
+    /// long enough is left as it is, even when smaller members come: its group rewrites a chunk
+    /// whose list is full of the entries of members that left rather than growing it.
+    /// </summary>
+    public void ReserveEntries(int count, int smallestVertices)
     {
-        if (Entries.Length < count) Array.Resize(ref Entries, Math.Max(count, Entries.Length * 2));
+        if (smallestVertices > 0) _smallestEntry = Math.Min(_smallestEntry, smallestVertices);
+        if (Entries.Length >= count) return;
+        int bound = _smallestEntry == int.MaxValue ? 0 : _positions.Length / _smallestEntry;
+        Array.Resize(ref Entries, Math.Max(count, bound));
     }
 
     /// <summary>
@@ -223,6 +235,7 @@ internal sealed class MergedChunk
         DeadVertices = 0;
         PendingVertices = 0;
         PendingIndices = 0;
+        _smallestEntry = int.MaxValue;
         Next = null;
         Renderer = null;
         Changed = true;

@@ -8,6 +8,9 @@ internal sealed class MergedGeometryBank
 {
     private readonly List<MergedGeometry> _spare = new();
 
+    /// <summary>Sets made so far: the spare list keeps room for all of them, so giving one back never grows it.</summary>
+    private int _made;
+
     /// <summary>The smallest spare set that holds this much (its indices zeroed), else a new one with some room to grow.</summary>
     public MergedGeometry Take(int vertices, int indices)
     {
@@ -27,6 +30,8 @@ internal sealed class MergedGeometryBank
         }
         int v = Math.Max(vertices + vertices / 4, 64);
         int n = Math.Max(indices + indices / 4, 192);
+        _made++;
+        if (_spare.Capacity < _made) _spare.Capacity = Math.Max(_made, _spare.Capacity * 2);
         // Whole triangles only: the tail is read as degenerate ones.
         return new MergedGeometry(v, n + (3 - n % 3) % 3);
     }

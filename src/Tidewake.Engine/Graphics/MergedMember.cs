@@ -22,6 +22,8 @@ internal struct MergedMember
     /// <summary>Cannot be merged as it is (no mesh, clear material, ...); looked at again after its next change.</summary>
     public bool Refused;
     public MergedChunk? Chunk;
+    /// <summary>The chunk it was last merged into: it goes back there after a small move, which needs no new room.</summary>
+    public MergedChunk? Home;
     public int Entry;
     /// <summary>Told of a change not yet looked at.</summary>
     public bool Dirty;

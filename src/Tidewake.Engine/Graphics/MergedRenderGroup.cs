@@ -199,7 +199,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             if (mesh == null || material == null || material.Transparent || mesh.Coarser != null || mesh.VertexCount == 0) continue;
             if (!PoseInGroup(renderer.Transform, out var pose, out _)) continue;
             // Counted on the chunks' pending totals, which only a join uses and leaves at zero.
-            var chunk = ChunkFor(material, mesh, pose, mesh.VertexCount);
+            var chunk = ChunkFor(KeyOf(material, mesh, pose), mesh.VertexCount);
             chunk.PendingVertices += mesh.VertexCount;
             chunk.PendingIndices += mesh.Indices.Length;
             fewestVertices = Math.Min(fewestVertices, mesh.VertexCount);
@@ -209,7 +209,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         {
             if (chunk.PendingVertices == 0) continue;
             chunk.ReserveEmpty(chunk.PendingVertices, chunk.PendingIndices);
-            chunk.ReserveEntries(chunk.PendingVertices / fewestVertices + 1);
+            chunk.ReserveEntries(chunk.PendingVertices / fewestVertices + 1, fewestVertices);
             chunk.PendingVertices = 0;
             chunk.PendingIndices = 0;
         }
@@ -577,6 +577,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     {
         MergedChunk? target = null;
         int joining = 0;
+        int smallest = int.MaxValue;
         for (int c = 0; c < candidates; c++)
         {
             int i = _candidates[c];
@@ -592,6 +593,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             else if (chunk != target) continue;
             target.PendingVertices += mesh.VertexCount;
             target.PendingIndices += mesh.Indices.Length;
+            smallest = Math.Min(smallest, mesh.VertexCount);
             _joining[joining++] = i;
         }
         if (target == null) return false;
@@ -600,13 +602,14 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         bool entriesFull = target.EntryCount + joining > target.Entries.Length && target.DeadVertices > 0;
         bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices || entriesFull;
         if (rebuild) Rebuild(target);
-        target.ReserveEntries(target.EntryCount + joining);
+        target.ReserveEntries(target.EntryCount + joining, smallest);
         for (int j = 0; j < joining; j++)
         {
             int i = _joining[j];
             ref var m = ref _members[i];
             m.Entry = target.Append(i, m.Renderer!, m.Pose);
             m.Chunk = target;
+            m.Home = target;
             m.Renderer!.DrawnMerged = true;
             MergedCount++;
         }
@@ -625,14 +628,29 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return mesh.FindProblem() == null;
     }
 
-    /// <summary>The chunk of the member's material and cell with room for it; a new one when all are full.</summary>
-    private MergedChunk ChunkFor(ref MergedMember m, int vertices) => ChunkFor(m.Renderer!.Material!, m.Renderer!.Mesh!, m.Pose, vertices);
+    /// <summary>
+    /// The chunk of the member's material and cell with room for it; a new one when all are full. A
+    /// member nudged no further than the next cell (a piece of trash pushed aside, settling again)
+    /// goes back to the chunk it left, which still has the room it took: no new chunk or arrays.
+    /// </summary>
+    private MergedChunk ChunkFor(ref MergedMember m, int vertices)
+    {
+        var key = KeyOf(m.Renderer!.Material!, m.Renderer!.Mesh!, m.Pose);
+        int limit = Math.Max(MaxChunkVertices, vertices);
+        if (m.Home is { } home && Near(home.Key, key) && home.LiveVertices + home.PendingVertices + vertices <= limit) return home;
+        return ChunkFor(key, vertices);
+    }
 
-    private MergedChunk ChunkFor(Material material, Mesh mesh, in Matrix4x4 pose, int vertices)
+    private MergedChunkKey KeyOf(Material material, Mesh mesh, in Matrix4x4 pose)
     {
         var centre = Vector3.Transform(mesh.Bounds.Center, pose);
         float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
-        var key = new MergedChunkKey(material, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
+        return new MergedChunkKey(material, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
+    }
+
+    /// <summary>The chunk of the key with room for this many vertices; a new one when all are full.</summary>
+    private MergedChunk ChunkFor(in MergedChunkKey key, int vertices)
+    {
         var byKey = _storage!.ChunksByKey;
         int limit = Math.Max(MaxChunkVertices, vertices);
         if (!byKey.TryGetValue(key, out var chunk))
@@ -652,6 +670,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
             chunk = chunk.Next;
         }
     }
+
+    private static bool Near(in MergedChunkKey home, in MergedChunkKey key) =>
+        ReferenceEquals(home.Material, key.Material) && Math.Abs(home.X - key.X) <= 1 && Math.Abs(home.Y - key.Y) <= 1 && Math.Abs(home.Z - key.Z) <= 1;
 
     /// <summary>Cells are centred on the group's origin, so a small group around it is one chunk.</summary>
     private static int Cell(float v, float size)

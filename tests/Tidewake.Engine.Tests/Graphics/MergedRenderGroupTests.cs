@@ -229,6 +229,47 @@ public class MergedRenderGroupTests
         Assert.True(stone[^1].DrawnMerged);
     }
 
+    [Theory]
+    // 2 m cells: each push moves the cube into the next cell.
+    [InlineData(2f, 2.5f)]
+    // One chunk per material: every comeback adds an entry until the next rebuild.
+    [InlineData(100f, 0.1f)]
+    public void Members_pushed_and_settling_again_allocate_nothing(float chunkSize, float push)
+    {
+        var (group, members) = Build(chunkSize);
+        for (int i = 0; i < 40; i++)
+        {
+            var e = _scene.CreateEntity($"extra {i}", group.Transform);
+            e.Transform.LocalPosition = new Vector3(i % 8 * 2f, 4f, i / 8 * 2f);
+            members.Add(e.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone }));
+        }
+        Settle();
+        var meshes = new List<Mesh>();
+        group.GetMergedMeshes(meshes);
+        int chunks = meshes.Count;
+        var pushed = members.Where(m => m.Material == _stone).Take(3).ToList();
+        // A first push in the other chunk runs every step of the way once.
+        members.First(m => m.Material == _moss).Transform.LocalPosition += new Vector3(0.1f, 0f, 0f);
+        Step((int)(0.5f / Dt) + 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 24; round++)
+        {
+            // Back and forth, one cube a round, as trash knocked aside by the rider settles.
+            var t = pushed[round % pushed.Count].Transform;
+            t.LocalPosition += new Vector3(round / pushed.Count % 2 == 0 ? push : -push, 0f, 0f);
+            Step((int)(0.5f / Dt) + 3);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(members.Count, group.MergedCount);
+        meshes.Clear();
+        group.GetMergedMeshes(meshes);
+        Assert.Equal(chunks, meshes.Count);
+        AssertPictureUnchanged();
+    }
+
     [Fact]
     public void A_copy_of_a_merged_group_merges_its_own_members()
     {
