@@ -266,6 +266,9 @@ public sealed class Scene
         }
         Physics.ReserveColliders(colliders);
         ReserveScratch(copy);
+        // Each component waits once for its first frame, whenever it is shown.
+        _startQueue.EnsureCapacity(_startQueue.Count + components.Count);
+        _startBatch.EnsureCapacity(_startQueue.Capacity);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
     }
