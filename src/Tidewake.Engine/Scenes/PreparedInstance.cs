@@ -5,12 +5,24 @@ public sealed class PreparedInstance
 {
     private List<Component>? _components;
 
-    internal PreparedInstance(Scene scene, Entity root, List<Component> components)
+    internal PreparedInstance(Scene scene, Entity root, List<Component> components, int entityCount,
+        List<Component> updatables, List<Component> lateUpdatables)
     {
         Scene = scene;
         Root = root;
         _components = components;
+        EntityCount = entityCount;
+        Updatables = updatables;
+        LateUpdatables = lateUpdatables;
     }
+
+    /// <summary>Entities in the copy.</summary>
+    public int EntityCount { get; }
+
+    // The components that take per-frame and late calls, in component order.
+    internal List<Component> Updatables { get; }
+
+    internal List<Component> LateUpdatables { get; }
 
     public Scene Scene { get; }
 

@@ -213,7 +213,36 @@ public sealed class Scene
         foreach (var c in components)
             if (c is Collider collider) collider.PrepareShape();
         PrepareRecords(components);
-        return new PreparedInstance(this, copy, components);
+        // What placing would otherwise do on the game thread for every one of a boss's twenty
+        // thousand entities: bind them, pose them in the world (the contacts and the first draw
+        // read every pose), and sort out which components take per-frame calls.
+        int entities = BindDetached(copy);
+        var updatables = new List<Component>();
+        var lateUpdatables = new List<Component>();
+        foreach (var c in components)
+        {
+            if (c is IUpdatable) updatables.Add(c);
+            if (c is ILateUpdatable) lateUpdatables.Add(c);
+        }
+        return new PreparedInstance(this, copy, components, entities, updatables, lateUpdatables);
+    }
+
+    // Not yet in the tree, so nothing of the scene is touched but the copy's own fields.
+    private int BindDetached(Entity root)
+    {
+        int count = 0;
+        var left = new Stack<Entity>();
+        left.Push(root);
+        while (left.Count > 0)
+        {
+            var entity = left.Pop();
+            entity.Scene = this;
+            _ = entity.Transform.LocalToWorld;
+            count++;
+            var children = entity.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--) left.Push(children[i].Entity);
+        }
+        return count;
     }
 
     /// <summary>
@@ -236,18 +265,18 @@ public sealed class Scene
         ArgumentNullException.ThrowIfNull(prepared);
         if (prepared.Scene != this) throw new InvalidOperationException($"'{prepared.Root.Name}' was prepared for another scene.");
         var components = prepared.Take();
-        Bind(prepared.Root);
+        EntityCounted(prepared.EntityCount);
         AddRoot(prepared.Root);
-        return Bring(prepared.Root, components);
-    }
-
-    // A prepared copy was made for no scene, off the game thread; it joins this one here.
-    private void Bind(Entity entity)
-    {
-        entity.Scene = this;
-        EntityCounted(+1);
-        var children = entity.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Bind(children[i].Entity);
+        // As Register would, in the same order, with the type tests made while preparing.
+        foreach (var c in components) c.CreationId = _nextCreationId++;
+        _updatables.AddRange(prepared.Updatables);
+        foreach (var c in prepared.LateUpdatables)
+        {
+            if (_walkingLateUpdatables) _pendingLateUpdatables.Add(c);
+            else InsertLateUpdatable(c);
+        }
+        if (prepared.Root.ActiveInHierarchy) Activate(prepared.Root);
+        return prepared.Root;
     }
 
     private Entity Bring(Entity copy, List<Component> components)
@@ -549,7 +578,9 @@ public sealed class Scene
         if (_startQueue.Count == 0) return;
         // Sorted so that first-frame calls follow creation order whatever order things woke in.
         (_startBatch, _startQueue) = (_startQueue, _startBatch);
-        _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
+        // A placed level or boss wakes in creation order already: thousands of components that
+        // need no sorting.
+        if (!InCreationOrder(_startBatch)) _startBatch.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
         foreach (var c in _startBatch)
         {
             if (onlyWhilePaused && c is not IRunsWhilePaused)
@@ -564,6 +595,13 @@ public sealed class Scene
             Call(c, LifecycleCall.Start);
         }
         _startBatch.Clear();
+    }
+
+    private static bool InCreationOrder(List<Component> components)
+    {
+        for (int i = 1; i < components.Count; i++)
+            if (components[i - 1].CreationId > components[i].CreationId) return false;
+        return true;
     }
 
     private void RunUpdates(bool onlyWhilePaused = false)
