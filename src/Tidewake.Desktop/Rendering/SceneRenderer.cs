@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer _instanceBuffer = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly OverlayRenderer _overlay;
+    private readonly HeldSubtreeReveal _reveal;
     private Log? _log;
     private Scene? _overlaidScene;
     private long _overlaidFrame = -1;
@@ -39,6 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _water = new WaterPass();
         _meshes = new MeshCache(() => _log);
         _batcher.MeshFilter = _meshes.IsDrawable;
+        _reveal = new HeldSubtreeReveal(_meshes);
         _warmUp = new RendererWarmUp(WarmSky, WarmWater, WarmLit, WarmOverlay, WarmWorld, WarmInterface);
     }
 
@@ -132,6 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = ViewMath.ViewProjection(camera, aspect);
 
         Rlgl.DrawRenderBatchActive();
+        _reveal.Step(scene);
         Rlgl.Viewport(0, 0, width, height);
         // Above the sea the sky goes last, on what is left; the sea blends over the horizon colour
         // it would have had beneath it. From below the water the sea shows the sky through it, so

@@ -6,8 +6,9 @@ public sealed class PreparedInstance
     private List<Component>? _components;
 
     internal PreparedInstance(Scene scene, Entity root, List<Component> components, int entityCount,
-        List<Component> updatables, List<Component> lateUpdatables)
+        List<Component> updatables, List<Component> lateUpdatables, DrawHold? hold)
     {
+        Hold = hold;
         Scene = scene;
         Root = root;
         _components = components;
@@ -15,6 +16,9 @@ public sealed class PreparedInstance
         Updatables = updatables;
         LateUpdatables = lateUpdatables;
     }
+
+    /// <summary>The hold its drawing waits on once placed; null when the scene holds nothing.</summary>
+    public DrawHold? Hold { get; }
 
     /// <summary>Entities in the copy.</summary>
     public int EntityCount { get; }

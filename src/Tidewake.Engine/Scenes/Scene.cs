@@ -27,6 +27,7 @@ public sealed class Scene
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<Entity> _destroyQueue = new();
+    private readonly List<DrawHold> _drawHolds = new();
     private readonly List<Component> _componentDestroyQueue = new();
     // Subtrees destroyed with DestroyOverFrames: roots asked for this frame, then what is left to
     // tear down, in the order a plain destroy would have gone (an entity's components, then its
@@ -165,7 +166,7 @@ public sealed class Scene
     public Entity CreateEntity(string name = "Entity", Transform? parent = null)
     {
         if (parent != null) CheckParent(parent, name);
-        var entity = new Entity(name, this);
+        var entity = new Entity(name, this) { DrawHold = parent?.Entity.DrawHold };
         if (parent == null) _roots.Add(entity);
         else parent.AddChildDirect(entity.Transform);
         return entity;
@@ -183,6 +184,7 @@ public sealed class Scene
         var copy = TemplateCloner.Clone(template, this, out var components);
         PrepareRecords(components);
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays);
+        HoldWith(copy, parent);
         return Bring(copy, components);
     }
 
@@ -196,6 +198,7 @@ public sealed class Scene
         if (parent != null) copy.Transform.Reparent(parent, worldPositionStays: false);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
+        HoldWith(copy, parent);
         return Bring(copy, components);
     }
 
@@ -216,7 +219,8 @@ public sealed class Scene
         // What placing would otherwise do on the game thread for every one of a boss's twenty
         // thousand entities: bind them, pose them in the world (the contacts and the first draw
         // read every pose), and sort out which components take per-frame calls.
-        int entities = BindDetached(copy);
+        var hold = HoldDrawingOfPlaced ? new DrawHold(copy) : null;
+        int entities = BindDetached(copy, hold);
         var updatables = new List<Component>();
         var lateUpdatables = new List<Component>();
         foreach (var c in components)
@@ -224,11 +228,11 @@ public sealed class Scene
             if (c is IUpdatable) updatables.Add(c);
             if (c is ILateUpdatable) lateUpdatables.Add(c);
         }
-        return new PreparedInstance(this, copy, components, entities, updatables, lateUpdatables);
+        return new PreparedInstance(this, copy, components, entities, updatables, lateUpdatables, hold);
     }
 
     // Not yet in the tree, so nothing of the scene is touched but the copy's own fields.
-    private int BindDetached(Entity root)
+    private int BindDetached(Entity root, DrawHold? hold)
     {
         int count = 0;
         var left = new Stack<Entity>();
@@ -237,6 +241,7 @@ public sealed class Scene
         {
             var entity = left.Pop();
             entity.Scene = this;
+            entity.DrawHold = hold;
             _ = entity.Transform.LocalToWorld;
             count++;
             var children = entity.Transform.Children;
@@ -259,6 +264,24 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Set by a front end that draws: copies made by <see cref="Prepare"/> from now on are placed
+    /// with a <see cref="DrawHold"/>, which the front end releases once it is ready to draw them.
+    /// Off by default (headless runs draw nothing, so nothing waits).
+    /// </summary>
+    public bool HoldDrawingOfPlaced { get; set; }
+
+    /// <summary>Holds on placed subtrees not yet released, oldest first.</summary>
+    public IReadOnlyList<DrawHold> DrawHolds => _drawHolds;
+
+    /// <summary>Lets the front end draw a held subtree from now on.</summary>
+    public void ReleaseDrawHold(DrawHold hold)
+    {
+        ArgumentNullException.ThrowIfNull(hold);
+        hold.Released = true;
+        _drawHolds.Remove(hold);
+    }
+
     /// <summary>Puts a copy made by <see cref="Prepare"/> into the scene as a root, as <see cref="Instantiate(Entity, Transform?, bool)"/> would have; once only.</summary>
     public Entity Place(PreparedInstance prepared)
     {
@@ -267,6 +290,11 @@ public sealed class Scene
         var components = prepared.Take();
         EntityCounted(prepared.EntityCount);
         AddRoot(prepared.Root);
+        if (prepared.Hold is { } hold)
+        {
+            hold.PlacedFrame = Time.FrameCount;
+            _drawHolds.Add(hold);
+        }
         // As Register would, in the same order, with the type tests made while preparing.
         foreach (var c in components) c.CreationId = _nextCreationId++;
         _updatables.AddRange(prepared.Updatables);
@@ -284,6 +312,22 @@ public sealed class Scene
         foreach (var c in components) Register(c);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
+    }
+
+    // A copy made under a held subtree waits with it.
+    private static void HoldWith(Entity copy, Transform? parent)
+    {
+        var hold = parent?.Entity.DrawHold;
+        if (hold == null) return;
+        var left = new Stack<Entity>();
+        left.Push(copy);
+        while (left.Count > 0)
+        {
+            var entity = left.Pop();
+            entity.DrawHold = hold;
+            var children = entity.Transform.Children;
+            for (int i = 0; i < children.Count; i++) left.Push(children[i].Entity);
+        }
     }
 
     private static void CheckTemplate(Entity template)
@@ -678,6 +722,14 @@ public sealed class Scene
             _destroyQueue.Clear();
             spreadBudget = TearDownSpread(spreadBudget);
         }
+
+        // A held subtree destroyed before the front end showed it has nothing left to wait for.
+        for (int i = _drawHolds.Count - 1; i >= 0; i--)
+            if (_drawHolds[i].Root.IsDestroyed)
+            {
+                _drawHolds[i].Released = true;
+                _drawHolds.RemoveAt(i);
+            }
 
         if (_listsNeedCompaction)
         {
