@@ -8,8 +8,8 @@ namespace Tidewake.Desktop.Rendering;
 /// Gets the subtrees a scene placed with a <see cref="DrawHold"/> ready to draw and then lets them
 /// show: each frame it puts on the card, within a budget, the meshes their renderers will draw
 /// (finer and coarser ones, facing parts, merged chunks made meanwhile), and it releases a hold
-/// once a frame has passed since its placement (so its merged groups have looked) and nothing of it
-/// waits for an upload. A hold never lasts longer than <see cref="MostFramesHeld"/> frames.
+/// once a frame has passed since its placement, nothing under it said it is still busy in this
+/// frame (merged groups taking in their members) and nothing of it waits for an upload. A hold never lasts longer than <see cref="MostFramesHeld"/> frames.
 /// </summary>
 public sealed class HeldSubtreeReveal
 {
@@ -51,7 +51,8 @@ public sealed class HeldSubtreeReveal
         foreach (var hold in _holds)
         {
             long held = frame - hold.PlacedFrame;
-            if ((held >= 1 && !_waiting.Contains(hold)) || held >= MostFramesHeld) scene.ReleaseDrawHold(hold);
+            bool ready = held >= 1 && hold.BusyFrame != frame && !_waiting.Contains(hold);
+            if (ready || held >= MostFramesHeld) scene.ReleaseDrawHold(hold);
         }
         _holds.Clear();
         _waiting.Clear();

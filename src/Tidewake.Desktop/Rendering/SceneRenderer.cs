@@ -50,6 +50,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool WarmUpStep() => _warmUp.Step();
 
+    /// <summary>
+    /// Draws the game's own scene once into a single corner pixel before its first frame: the
+    /// renderer's first look at its renderers, meshes and texts (uploads, caches) is then not part
+    /// of the first frame the player sees. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void WarmUpOn(Scene scene, in CameraPose camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        try
+        {
+            Draw(scene, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
+
     private static readonly CameraPose WarmUpCamera = new(new Vector3(0f, 0.5f, 0f), Quaternion.Identity, 60f, 0.1f, 1000f);
 
     private static FrameEnvironment WarmUpEnvironment => FrameEnvironment.Default;

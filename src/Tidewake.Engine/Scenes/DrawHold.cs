@@ -17,4 +17,10 @@ public sealed class DrawHold
     public long PlacedFrame { get; internal set; }
 
     public bool Released { get; internal set; }
+
+    /// <summary>The last frame in which something under the hold was still getting ready (a merged group taking in its members).</summary>
+    public long BusyFrame { get; private set; } = -1;
+
+    /// <summary>Told by what is still getting ready in this frame; the front end waits for a frame without it.</summary>
+    public void MarkBusy(long frame) => BusyFrame = frame;
 }

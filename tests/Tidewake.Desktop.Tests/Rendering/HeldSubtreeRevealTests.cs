@@ -132,4 +132,25 @@ public class HeldSubtreeRevealTests
         Assert.Equal(2, drawn[^1]);
         Assert.Empty(scene.DrawHolds);
     }
+
+    [Fact]
+    public void A_level_stays_held_while_something_under_it_says_it_is_still_getting_ready()
+    {
+        var scene = Holding(out _);
+        var card = new Card();
+        var reveal = new HeldSubtreeReveal(card);
+        var placed = scene.Place(scene.Prepare(Template(Quad("plain", 4))));
+
+        var drawn = new List<int>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            scene.Step(Dt);
+            if (frame < 2) placed.DrawHold!.MarkBusy(scene.Time.FrameCount);
+            card.UploadsPerStep.Add(0);
+            reveal.Step(scene);
+            drawn.Add(Drawn(scene));
+        }
+
+        Assert.Equal(new[] { 1, 1, 2, 2 }, drawn);
+    }
 }
