@@ -367,7 +367,7 @@ public sealed class Scene
     }
 
     /// <summary>How many entities of subtrees given to <see cref="DestroyOverFrames"/> are torn down per frame.</summary>
-    public int SpreadTeardownPerFrame { get; set; } = 2000;
+    public int SpreadTeardownPerFrame { get; set; } = 800;
 
     /// <summary>True while subtrees given to <see cref="DestroyOverFrames"/> still await their destroy calls.</summary>
     public bool SpreadTeardownPending => _spreadQueue.Count > 0 || _spreadLeft.Count > 0 || _spreadRoots.Count > 0;
