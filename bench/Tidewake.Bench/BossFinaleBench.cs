@@ -11,7 +11,9 @@ namespace Tidewake.Bench;
 /// rising). Frame step median, 99th percentile and worst, and bytes allocated per frame; then the
 /// same for every phase of the measured runs (steady riding included).
 /// Arguments: [runs=3] [bossIndex=0] [--alloc-types: also list, by type, what the runtime's
-/// allocation samples caught while riding, in a zone, on the approach and at the boss].
+/// allocation samples caught while riding, in a zone, on the approach and at the boss]
+/// [--figure PIECES: the boss is a generated ball of about that many pieces, standing where the
+/// content's bosses stand, for what the boss step costs per piece].
 /// </summary>
 public sealed class BossFinaleBench : IBenchmark
 {
@@ -25,7 +27,15 @@ public sealed class BossFinaleBench : IBenchmark
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 3;
         int bossIndex = args.Length > 1 && int.TryParse(args[1], out int b) && b >= 0 ? b : 0;
-        var scene = AutoplayFinaleScene.Build(bossIndex);
+        int figure = 0;
+        int at = Array.IndexOf(args, "--figure");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out figure) || figure <= 0))
+        {
+            output.WriteLine("boss: --figure wants a number of pieces above zero");
+            return 2;
+        }
+        var scene = AutoplayFinaleScene.Build(bossIndex, figure);
+        if (figure > 0) output.WriteLine($"boss: a generated figure of about {figure} pieces");
         using var sampler = args.Contains("--alloc-types") ? new AllocationTypes() : null;
 
         var times = new List<double>();

@@ -83,7 +83,7 @@ public static class WindowRunner
                 renderer.WarmUpOn(host.Current, camera.Resolve(host.Current));
                 Raylib.EndDrawing();
             }
-            var loop = new GameLoop(host, new StopwatchClock(), new RaylibInputSource());
+            var loop = new GameLoop(host, options.FixedStep ? new ManualClock(1f / 60f) : new StopwatchClock(), new RaylibInputSource());
             var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;
             int appliedFps = -1;
             timer.StartClock();

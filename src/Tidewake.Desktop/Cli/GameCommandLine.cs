@@ -105,6 +105,7 @@ public static class GameCommandLine
             else if (!File.Exists(path)) r.AddError($"--font {Quote(path)}: no such file.");
         });
         var reportFps = new Option<bool>("--report-fps") { Description = "Print frame-rate figures at exit: overall, and median, p99 and worst per phase of the game", Hidden = true };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance each frame by exactly 1/60 s of game time, whatever the clock says (for pictures that must match from run to run)", Hidden = true };
         var noMerging = new Option<bool>("--no-merging") { Description = "Draw every object alone, none merged with the things at rest around it (to compare pictures and frame times)", Hidden = true };
         var frameLog = new Option<string?>("--frame-log") { Description = "Write one CSV line of figures per frame (times, phase, rider, counts) to FILE", HelpName = "FILE" };
         frameLog.AcceptLegalFilePathsOnly();
@@ -124,7 +125,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Tidewake: ride the track, steer through the gates, break the boss.")
         {
-            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog, phaseShots, noMerging,
+            frames, screenshot, recordAudio, dataDir, seed, width, height, headless, fps, autoplay, runs, contentDir, font, demo, reportFps, frameLog, phaseShots, noMerging, fixedStep,
         };
         foreach (var tool in ToolCommands.All()) root.Subcommands.Add(tool);
         root.Subcommands.Add(StoreChurnCommand());
@@ -162,6 +163,7 @@ public static class GameCommandLine
             FrameLogPath = r.GetValue(frameLog),
             PhaseShotsFolder = r.GetValue(phaseShots),
             NoMerging = r.GetValue(noMerging),
+            FixedStep = r.GetValue(fixedStep),
         }));
         return root;
     }

@@ -67,4 +67,7 @@ public sealed record GameOptions
 
     /// <summary>Every object drawn alone, none merged with the things at rest around it.</summary>
     public bool NoMerging { get; init; }
+
+    /// <summary>Each frame in a window advances by 1/60 s, as headless ones do, so a frame's picture does not depend on the machine's speed.</summary>
+    public bool FixedStep { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Tidewake.Engine.Graphics;
@@ -121,6 +122,7 @@ internal sealed class MergedChunk
     private int _rebuildOldIndices;
 
     /// <summary>Ends a rebuild: what the old geometry used past the new end becomes degenerate again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EndRebuild()
     {
         int end = Math.Min(_rebuildOldIndices, _indices.Length);
@@ -136,6 +138,7 @@ internal sealed class MergedChunk
     }
 
     /// <summary>Writes a member's mesh, posed in the group's space and tinted with its colour; gives its entry.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Append(int member, MeshRenderer renderer, in Matrix4x4 pose)
     {
         var mesh = renderer.Mesh!;
@@ -181,6 +184,7 @@ internal sealed class MergedChunk
     }
 
     /// <summary>Takes an entry's triangles out by making them degenerate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collapse(int entry)
     {
         ref var e = ref Entries[entry];
@@ -230,6 +234,7 @@ internal sealed class MergedChunk
     }
 
     /// <summary>Hands changed geometry to the mesh, so the front end uploads it again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Publish()
     {
         if (!Changed) return;

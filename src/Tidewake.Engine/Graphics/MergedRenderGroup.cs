@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewake.Engine.Scenes;
 
@@ -111,6 +112,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         renderer.MergeGroup == this && _members[renderer.MergeIndex].Chunk != null && renderer.DrawnMerged;
 
     /// <summary>A member tells of a change: looked at in the next late update.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Touch(int index)
     {
         ref var m = ref _members[index];
@@ -364,6 +366,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Records the member as it is now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Snapshot(ref MergedMember m)
     {
         var r = m.Renderer!;
@@ -386,6 +389,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>The transform's pose in this entity's space, from its local values (exact, and defined under a zero scale).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PoseInGroup(Transform member, out Matrix4x4 pose, out long key)
     {
         var own = Transform;
@@ -401,6 +405,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Version sums along the chain; cheap, and unchanged only while nothing on the way moved.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PoseKeyInGroup(Transform member, out long key)
     {
         var own = Transform;
@@ -414,6 +419,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Takes out every member told of a change that did change; those still in the group wait to join again.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LookAtChanges()
     {
         if (_storage != null && _storage.Watch.Count > 0)
@@ -458,6 +464,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Lists the waiting members at rest long enough to join; drops from the list those that cannot. Gives their number.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Rested()
     {
         int candidates = 0;
@@ -489,6 +496,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return candidates;
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Changed(ref MergedMember m)
     {
         var r = m.Renderer!;
@@ -519,6 +527,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Members that may join, into one chunk (the first one's): gives whether a chunk was rebuilt.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Join(int candidates)
     {
         MergedChunk? target = null;
@@ -620,6 +629,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Writes a chunk again from its live members, without the holes left by those that went.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(MergedChunk chunk)
     {
         chunk.ReserveEmpty(chunk.LiveVertices + chunk.PendingVertices, LiveIndices(chunk) + chunk.PendingIndices);
@@ -642,6 +652,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>A chunk mostly dead and joined by nobody: written again without its holes, one a frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CompactOne()
     {
         if (_storage == null || _storage.Chunks.Count == 0) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Graphics;
@@ -50,6 +51,7 @@ public class MeshRenderer : Component, ITransformWatch
 
     ITransformWatch? ITransformWatch.NextWatch => NextWatchOnTransform;
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ITransformWatch.TransformMoved() => MergeGroup?.Touch(MergeIndex);
 
     internal override void ForgetRunState()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewake.Engine.Scenes;
 
@@ -19,6 +20,7 @@ public class BoxCollider : Collider
         }
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;

@@ -126,6 +126,7 @@ internal sealed class ContactSystem
         RegisteredCount--;
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Moved(ColliderState s)
     {
         s.ShapeStale = true;

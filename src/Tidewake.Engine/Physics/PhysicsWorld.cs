@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewake.Engine.Scenes;
 
@@ -143,6 +144,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The transform of a collider moved (or an ancestor did).</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ColliderMoved(ColliderState s)
     {
         _contacts.Moved(s);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Physics;
@@ -18,6 +19,7 @@ public class SphereCollider : Collider
         }
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;

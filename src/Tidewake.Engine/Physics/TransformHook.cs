@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Physics;
@@ -51,6 +52,7 @@ internal sealed class TransformHook : ITransformListener
         else _more?.Remove(s);
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TransformChanged(Transform transform)
     {
         // An emptied hook, or a prepared one not yet registered, hears moves for nothing.

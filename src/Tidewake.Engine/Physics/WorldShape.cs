@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Tidewake.Engine.Physics;
@@ -38,6 +39,7 @@ internal struct WorldShape
         return s;
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
         half = Vector3.Abs(half);

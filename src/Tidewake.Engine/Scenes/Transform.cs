@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tidewake.Engine.Mathematics;
 
@@ -82,7 +83,11 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -95,6 +100,7 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -110,10 +116,20 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets both world values as one change: the subtree and its listeners hear of it once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = SafeNormalize(rotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = SafeNormalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public int SiblingIndex
@@ -217,12 +233,19 @@ public sealed class Transform
     /// <summary>Told of every change of this transform's world pose, besides the listener (merged drawing).</summary>
     internal ITransformWatch? Watch;
 
+    /// <summary>The set that lists this transform's own changes, and its number there.</summary>
+    internal TransformChangeSet? ChangeSet;
+    internal int ChangeIndex;
+    internal bool ChangeListed;
+
     internal void MarkDirty()
     {
         LocalVersion++;
+        ChangeSet?.Note(this);
         MarkTreeDirty();
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTreeDirty()
     {
         Version++;
@@ -232,6 +255,7 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!_dirty) return;

@@ -22,7 +22,7 @@ public class GameCommandLineTests
     public void Every_option_lands_in_its_field()
     {
         var options = GameCommandLine.TryParse(
-            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes", "--frame-log", "frames.csv", "--record-audio", "run.WAV" },
+            new[] { "--frames", "12", "--screenshot", "out/shot.PNG", "--data-dir", "saves", "--seed", "-7", "--width", "720", "--height", "1280", "--fps", "0", "--demo", "cubes", "--frame-log", "frames.csv", "--record-audio", "run.WAV", "--fixed-step" },
             out var errors);
 
         Assert.Empty(errors);
@@ -30,6 +30,7 @@ public class GameCommandLineTests
         {
             Frames = 12, ScreenshotPath = "out/shot.PNG", DataDir = "saves", Seed = -7, Width = 720, Height = 1280, SizeGiven = true,
             TargetFps = 0, Demo = "cubes", ReportFps = true, FrameLogPath = "frames.csv", RecordAudioPath = "run.WAV",
+            FixedStep = true,
         }, options);
     }
 

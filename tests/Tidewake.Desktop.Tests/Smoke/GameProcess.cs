@@ -75,7 +75,8 @@ public static class GameProcess
         /// </summary>
         public (string Line, int Index) WaitForLine(string text, int skip = 0, int timeoutSeconds = 60)
         {
-            var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+            // The monotonic clock: a wall clock set back or forward mid-wait must not move the deadline.
+            long deadline = Stopwatch.GetTimestamp() + timeoutSeconds * Stopwatch.Frequency;
             lock (_errorLines)
             {
                 int i = skip;
@@ -83,7 +84,7 @@ public static class GameProcess
                 {
                     for (; i < _errorLines.Count; i++)
                         if (_errorLines[i].Contains(text, StringComparison.Ordinal)) return (_errorLines[i], i);
-                    var left = deadline - DateTime.UtcNow;
+                    var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
                     if (left <= TimeSpan.Zero || (_process.HasExited && _errorDone.Task.IsCompleted))
                         throw new TimeoutException($"the game wrote no line with '{text}'; it wrote:\n{string.Join('\n', _errorLines)}");
                     // Woken by every new line; the short wait only notices an exit.

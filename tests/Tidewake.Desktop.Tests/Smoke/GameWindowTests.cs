@@ -63,6 +63,29 @@ public sealed class GameWindowTests : IClassFixture<VirtualDisplay>, IDisposable
     [WindowFact]
     public void The_very_first_frame_after_the_warm_up_shows_the_whole_picture() => AssertPlaceholderPicture(frames: 1);
 
+    // The sea and the moving box go with game time: a fixed step shows the same moment at the
+    // same frame, whether the frames came fast or slowly.
+    [WindowFact]
+    public void With_a_fixed_step_a_frame_looks_the_same_however_long_the_frames_took()
+    {
+        Assert.True(_display.Display != null, _display.Problem);
+        byte[] Shot(string name, string fps)
+        {
+            var shot = Path.Combine(_dir, name + ".png");
+            var result = GameProcess.Run(
+                new[] { "--demo", "placeholder", "--frames", "24", "--fixed-step", "--fps", fps, "--screenshot", shot, "--data-dir", DataDir, "--width", "180", "--height", "320" },
+                new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+            Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}: {result.Error}");
+            return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue).Data;
+        }
+
+        var fast = Shot("fast", "0");
+        var slow = Shot("slow", "8");
+
+        int differing = Enumerable.Range(0, fast.Length).Count(i => fast[i] != slow[i]);
+        Assert.True(differing == 0, $"{differing} of {fast.Length} colour values differ");
+    }
+
     private void AssertPlaceholderPicture(int frames)
     {
         Assert.True(_display.Display != null, _display.Problem);

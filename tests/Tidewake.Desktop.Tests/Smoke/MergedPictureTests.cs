@@ -58,7 +58,8 @@ public sealed class MergedPictureTests : IClassFixture<VirtualDisplay>, IDisposa
         string name = demo + (merging ? "-merged" : "-alone");
         var path = Path.Combine(_dir, name + ".png");
         var log = Path.Combine(_dir, name + ".csv");
-        var args = new List<string> { "--demo", demo, "--frames", "40", "--screenshot", path, "--frame-log", log, "--data-dir", Path.Combine(_dir, "data"), "--width", $"{Width}", "--height", $"{Height}" };
+        // Both pictures at the same moment of the scene: the sea moves with game time.
+        var args = new List<string> { "--demo", demo, "--frames", "40", "--fixed-step", "--screenshot", path, "--frame-log", log, "--data-dir", Path.Combine(_dir, "data"), "--width", $"{Width}", "--height", $"{Height}" };
         if (!merging) args.Add("--no-merging");
         var result = GameProcess.Run(args.ToArray(), new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
         Assert.True(result.ExitCode == 0, $"{name}: exit {result.ExitCode}: {result.Error}");

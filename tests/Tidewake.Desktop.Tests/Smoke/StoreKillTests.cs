@@ -18,10 +18,12 @@ public sealed class StoreKillTests : IDisposable
     [Fact]
     public void Every_key_holds_its_old_or_its_new_value_after_each_kill()
     {
-        var outcome = StoreKillCheck.Run(GameProcess.GameAssembly, _dir, kills: 6, seed: Environment.TickCount);
+        // Other moments to strike each run; the seed is in the message, to try the same ones again.
+        int seed = Environment.TickCount;
+        var outcome = StoreKillCheck.Run(GameProcess.GameAssembly, _dir, kills: 6, seed: seed);
 
-        Assert.True(outcome.Passed, string.Join("\n", outcome.Faults));
-        Assert.True(outcome.Generations >= 6, $"only {outcome.Generations} generations saved");
+        Assert.True(outcome.Passed, $"seed {seed}:\n" + string.Join("\n", outcome.Faults));
+        Assert.True(outcome.Generations >= 6, $"seed {seed}: only {outcome.Generations} generations saved");
     }
 
     [Fact]

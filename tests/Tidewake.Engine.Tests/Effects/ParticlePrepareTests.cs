@@ -5,6 +5,7 @@ using Tidewake.Engine.Scenes;
 namespace Tidewake.Engine.Tests.Effects;
 
 /// <summary>A pooled effect prepared when its copy is made plays the first time without allocating, and on its own buffers.</summary>
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class ParticlePrepareTests
 {
     private const float Dt = 1f / 60f;

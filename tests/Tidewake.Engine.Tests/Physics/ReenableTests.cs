@@ -5,6 +5,7 @@ using Tidewake.Engine.Scenes;
 namespace Tidewake.Engine.Tests.Physics;
 
 /// <summary>A crowd of pieces switched off and on again, as a boss part is between showings.</summary>
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class ReenableTests
 {
     [Theory]

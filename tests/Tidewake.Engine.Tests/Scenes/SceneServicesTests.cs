@@ -2,6 +2,7 @@ using Tidewake.Engine.Scenes;
 
 namespace Tidewake.Engine.Tests.Scenes;
 
+[Collection(Tidewake.Engine.Tests.AllocationMeasurements.Name)]
 public class SceneServicesTests
 {
     private const float Dt = 1f / 60f;

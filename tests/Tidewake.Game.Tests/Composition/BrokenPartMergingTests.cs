@@ -54,11 +54,18 @@ public sealed class BrokenPartMergingTests
         AssertPictureUnchanged("at rest");
     }
 
-    public static TheoryData<string> Blows => new() { "knocked off", "pushed", "flashed", "part falling" };
+    // A part falling whole carries its merged meshes along: nothing in it has to draw alone.
+    public static TheoryData<string, bool> Blows => new()
+    {
+        { "knocked off", false },
+        { "pushed", false },
+        { "flashed", false },
+        { "part falling", true },
+    };
 
     [Theory]
     [MemberData(nameof(Blows))]
-    public void Whatever_happens_to_the_pieces_the_picture_is_that_of_the_cubes(string blow)
+    public void Whatever_happens_to_the_pieces_the_picture_is_that_of_the_cubes(string blow, bool staysMerged)
     {
         switch (blow)
         {
@@ -78,7 +85,8 @@ public sealed class BrokenPartMergingTests
         }
         Step();
         AssertPictureUnchanged("the frame of the blow");
-        Assert.True(_merged.MergedCount < LivePieces, $"{_merged.MergedCount} of {LivePieces} still merged");
+        if (staysMerged) Assert.Equal(LivePieces, _merged.MergedCount);
+        else Assert.True(_merged.MergedCount < LivePieces, $"{_merged.MergedCount} of {LivePieces} still merged");
 
         Step(60);
         AssertPictureUnchanged("once at rest again");
