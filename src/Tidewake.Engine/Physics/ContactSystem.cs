@@ -136,7 +136,7 @@ internal sealed class ContactSystem
         RegisteredCount--;
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Moved(ColliderState s)
     {
         s.ShapeStale = true;
