@@ -101,6 +101,7 @@ public sealed class AudioMixer : IAudioVolumes
         _lastPlayed = new long[bank.Count];
         Array.Fill(_lastPlayed, long.MinValue);
         _riseSteps = new int[bank.Count];
+        Record.Expect(bank.Count);
     }
 
     public void AddSink(IAudioSink sink)

@@ -48,6 +48,13 @@ public sealed class AudioRecord
         Total = 0;
     }
 
+    /// <summary>Room in the counts for this many cue names, so the first play of each in a run adds no entry storage.</summary>
+    internal void Expect(int cues)
+    {
+        _played.EnsureCapacity(cues);
+        _dropped.EnsureCapacity(cues);
+    }
+
     internal void Add(in AudioEvent e)
     {
         _ring[_next] = e;

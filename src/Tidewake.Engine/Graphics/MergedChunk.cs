@@ -27,7 +27,6 @@ internal sealed class MergedChunk
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private Color[] _colors = Array.Empty<Color>();
     private int[] _indices = Array.Empty<int>();
-    private Entry[] _spare = new Entry[16];
     private bool _arraysReplaced;
     private bool _verticesChanged;
 
@@ -103,11 +102,13 @@ internal sealed class MergedChunk
         if (Entries.Length < count) Array.Resize(ref Entries, Math.Max(count, Entries.Length * 2));
     }
 
-    /// <summary>Empties the chunk for a rebuild; gives the entries it had, to be written again.</summary>
+    /// <summary>
+    /// Empties the chunk for a rebuild; gives the entries it had, to be written again in order.
+    /// They are written back into the same list: an entry kept lands at or before the place it is
+    /// read from, so nothing not yet read is overwritten and a rebuild allocates nothing.
+    /// </summary>
     public Span<Entry> BeginRebuild()
     {
-        (Entries, _spare) = (_spare, Entries);
-        if (Entries.Length < _spare.Length) Entries = new Entry[_spare.Length];
         int count = EntryCount;
         EntryCount = 0;
         UsedVertices = 0;
@@ -116,7 +117,7 @@ internal sealed class MergedChunk
         _rebuildOldIndices = UsedIndices;
         UsedIndices = 0;
         Changed = true;
-        return _spare.AsSpan(0, count);
+        return Entries.AsSpan(0, count);
     }
 
     private int _rebuildOldIndices;

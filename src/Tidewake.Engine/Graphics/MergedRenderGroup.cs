@@ -112,7 +112,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         renderer.MergeGroup == this && _members[renderer.MergeIndex].Chunk != null && renderer.DrawnMerged;
 
     /// <summary>A member tells of a change: looked at in the next late update.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Touch(int index)
     {
         ref var m = ref _members[index];
@@ -395,7 +395,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Version sums along the chain; cheap, and unchanged only while nothing on the way moved.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PoseKeyInGroup(Transform member, out long key)
     {
         var own = Transform;
@@ -409,7 +409,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     }
 
     /// <summary>Takes out every member told of a change that did change; those still in the group wait to join again.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LookAtChanges()
     {
         if (_storage != null && _storage.Watch.Count > 0)
@@ -486,7 +486,7 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         return candidates;
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Changed(ref MergedMember m)
     {
         var r = m.Renderer!;

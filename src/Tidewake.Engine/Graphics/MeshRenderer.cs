@@ -51,7 +51,7 @@ public class MeshRenderer : Component, ITransformWatch
 
     ITransformWatch? ITransformWatch.NextWatch => NextWatchOnTransform;
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ITransformWatch.TransformMoved() => MergeGroup?.Touch(MergeIndex);
 
     internal override void ForgetRunState()

@@ -49,7 +49,8 @@ internal sealed class BodySystem
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _attachQueue = new();
     private readonly List<StaticProxy> _proxies = new();
-    private readonly List<ColliderState> _near = new();
+    // Room for the solids around a body in a crowded zone.
+    private readonly List<ColliderState> _near = new(256);
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly JitterBodyPool _pool = new();
@@ -206,7 +207,7 @@ internal sealed class BodySystem
     {
         if (_world != null) return _world;
         _world = new World { Gravity = _gravity };
-        JitterReserve.WarmIslands(_world);
+        JitterReserve.WarmWorld(_world);
         if (_contacts.Filter.AnyIgnored) _world.BroadPhaseFilter = _layerFilter;
         return _world;
     }

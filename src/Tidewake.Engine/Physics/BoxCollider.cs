@@ -20,7 +20,7 @@ public class BoxCollider : Collider
         }
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;

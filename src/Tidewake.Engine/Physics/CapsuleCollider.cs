@@ -55,7 +55,7 @@ public class CapsuleCollider : Collider
     // optimiser was seen to mistranslate (a Y capsule came out along X once fully optimised).
     internal static Vector3 UnitAxis(int axis) => axis == 0 ? Vector3.UnitX : axis == 2 ? Vector3.UnitZ : Vector3.UnitY;
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;

@@ -47,6 +47,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Contacts this collider may hold at once, read when its record is made (before its first
+    /// enable): the record has room for them from the start, so a wall that a zone's items pile
+    /// against does not grow its list of pairs in the middle of play. 0 for the usual few.
+    /// </summary>
+    public int ExpectedContacts { get; set; }
+
     /// <summary>The world box around the shape as it stands now.</summary>
     public Aabb Bounds
     {

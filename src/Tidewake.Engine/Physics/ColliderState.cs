@@ -13,7 +13,10 @@ internal sealed class ColliderState
     {
         Owner = owner;
         Transform = owner.Transform;
+        Pairs = new List<ContactPair>(Math.Max(UsualPairs, owner.ExpectedContacts));
     }
+
+    private const int UsualPairs = 8;
 
     public Collider Owner { get; }
 
@@ -64,7 +67,7 @@ internal sealed class ColliderState
 
     // Room for several pairs from the start, made with the collider: a voxel's first contacts, or a
     // coin's with the rider's several volumes at once, then cost no allocation while riding.
-    public readonly List<ContactPair> Pairs = new(8);
+    public readonly List<ContactPair> Pairs;
 
     public TransformHook? Hook;
 

@@ -51,8 +51,10 @@ internal sealed class ContactSystem
     private readonly List<int> _seekers = new();
     private ulong _driftingBuckets;
     private ulong _driftBoundsSet;
-    private readonly Stack<int> _freeSlots = new();
-    private readonly List<int> _candidates = new();
+    // As long as the slot arrays: a crowd leaving at once (a boss's parts at the end of a run) frees them all.
+    private readonly Stack<int> _freeSlots = new(256);
+    // Room for a crowd: a wall that a pile of items pushes against walks them all.
+    private readonly List<int> _candidates = new(1024);
     private readonly List<ContactEvent> _events = new();
     private readonly ContactEventOrder _eventOrder = new();
     private readonly Stack<ContactPair> _pairPool = new();
@@ -72,7 +74,15 @@ internal sealed class ContactSystem
     private int _step;
     private int _query;
 
-    public ContactSystem(Scene scene) => _scene = scene;
+    /// <summary>Pairs made up front: a crowd coming into a trigger at once (a pile reaching a wall) takes them from here.</summary>
+    public const int SparePairs = 256;
+
+    public ContactSystem(Scene scene)
+    {
+        _scene = scene;
+        _pairPool.EnsureCapacity(SparePairs);
+        for (int i = 0; i < SparePairs; i++) _pairPool.Push(new ContactPair());
+    }
 
     public LayerFilter Filter => _filter;
 
@@ -126,7 +136,7 @@ internal sealed class ContactSystem
         RegisteredCount--;
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Moved(ColliderState s)
     {
         s.ShapeStale = true;
@@ -238,6 +248,7 @@ internal sealed class ContactSystem
                 Array.Resize(ref _alignedBoxes, size);
                 Array.Resize(ref _slotBuckets, size);
                 Array.Resize(ref _pairCounts, size);
+                _freeSlots.EnsureCapacity(size);
             }
             slot = _slotHigh++;
         }

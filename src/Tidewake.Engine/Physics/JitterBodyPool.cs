@@ -16,7 +16,7 @@ internal sealed class JitterBodyPool
     /// <summary>More parked than this and the rest leave the world: a huge level does not keep its peak for ever.</summary>
     public const int MaxParked = 1024;
 
-    private readonly Stack<JRigidBody> _parked = new();
+    private readonly Stack<JRigidBody> _parked = new(MaxParked);
     private (float Linear, float Angular) _defaultDamping;
     private bool _knowDefaults;
 

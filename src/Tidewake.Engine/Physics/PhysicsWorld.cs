@@ -144,7 +144,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The transform of a collider moved (or an ancestor did).</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ColliderMoved(ColliderState s)
     {
         _contacts.Moved(s);

@@ -60,7 +60,7 @@ internal static class ShapeOverlap
     };
 
     /// <summary>The box of an aligned box shape, or false when the shape is not a box or is turned.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryAligned(in WorldShape s, out AlignedBox box)
     {
         bool aligned = s.Kind == ShapeKind.Box && s.AxisX == Vector3.UnitX && s.AxisY == Vector3.UnitY && s.AxisZ == Vector3.UnitZ;

@@ -39,7 +39,7 @@ internal sealed class SpatialGrid
     /// Cells whose interior the box's interior can meet: a box ending exactly on a cell boundary does
     /// not reach into the next cell, since touching is not overlapping.
     /// </summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static CellRange RangeOf(in Aabb b)
     {
         var r = new CellRange

@@ -19,7 +19,7 @@ public class SphereCollider : Collider
         }
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override WorldShape BuildShape(Transform transform)
     {
         var scale = transform.LossyScale;

@@ -52,7 +52,7 @@ internal sealed class TransformHook : ITransformListener
         else _more?.Remove(s);
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TransformChanged(Transform transform)
     {
         // An emptied hook, or a prepared one not yet registered, hears moves for nothing.

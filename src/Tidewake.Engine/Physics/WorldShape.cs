@@ -39,7 +39,7 @@ internal struct WorldShape
         return s;
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
         half = Vector3.Abs(half);

@@ -35,6 +35,9 @@ public sealed class Scene
     private readonly Queue<Entity> _spreadRoots = new();
     private readonly Stack<Entity> _spreadLeft = new();
     private readonly List<Component> _spreadComponents = new();
+    // Children are held one array per level while the walk goes down; components one at a time, unless an Awake shows more.
+    private readonly ScratchArrays<Component> _componentScratch = new(ready: 4);
+    private readonly ScratchArrays<Transform> _childScratch = new(ready: 16);
     private long _nextCreationId = 1;
     private bool _listsNeedCompaction;
     private bool _unloaded;
@@ -457,7 +460,7 @@ public sealed class Scene
     {
         // Copy: an Awake may add components or children. Pooled copies: a part of a thousand
         // pieces shown at once would otherwise make two arrays a piece.
-        var components = Copy(entity.Components, out int componentCount);
+        var components = Copy(_componentScratch, entity.Components, out int componentCount);
         try
         {
             for (int i = 0; i < componentCount; i++)
@@ -468,8 +471,8 @@ public sealed class Scene
                 WakeAndEnable(c);
             }
         }
-        finally { Return(components, componentCount); }
-        var children = Copy(entity.Transform.Children, out int childCount);
+        finally { Return(_componentScratch, components, componentCount); }
+        var children = Copy(_childScratch, entity.Transform.Children, out int childCount);
         try
         {
             for (int i = 0; i < childCount; i++)
@@ -478,12 +481,12 @@ public sealed class Scene
                 if (child.Entity.ActiveSelf && !child.Entity.IsDestroyed && child.Parent == entity.Transform) Activate(child.Entity);
             }
         }
-        finally { Return(children, childCount); }
+        finally { Return(_childScratch, children, childCount); }
     }
 
     private void Deactivate(Entity entity)
     {
-        var components = Copy(entity.Components, out int componentCount);
+        var components = Copy(_componentScratch, entity.Components, out int componentCount);
         try
         {
             for (int i = 0; i < componentCount; i++)
@@ -496,30 +499,29 @@ public sealed class Scene
                 Call(c, LifecycleCall.OnDisable);
             }
         }
-        finally { Return(components, componentCount); }
-        var children = Copy(entity.Transform.Children, out int childCount);
+        finally { Return(_componentScratch, components, componentCount); }
+        var children = Copy(_childScratch, entity.Transform.Children, out int childCount);
         try
         {
             for (int i = 0; i < childCount; i++)
                 if (children[i].Entity.ActiveSelf && !children[i].Entity.IsDestroyed) Deactivate(children[i].Entity);
         }
-        finally { Return(children, childCount); }
+        finally { Return(_childScratch, children, childCount); }
     }
 
-    private static T[] Copy<T>(IReadOnlyList<T> list, out int count)
+    private static T[] Copy<T>(ScratchArrays<T> scratch, IReadOnlyList<T> list, out int count) where T : class
     {
         count = list.Count;
         if (count == 0) return Array.Empty<T>();
-        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        var copy = scratch.Rent(count);
         for (int i = 0; i < count; i++) copy[i] = list[i];
         return copy;
     }
 
-    private static void Return<T>(T[] copy, int count) where T : class
+    private static void Return<T>(ScratchArrays<T> scratch, T[] copy, int count) where T : class
     {
         if (copy.Length == 0) return;
-        Array.Clear(copy, 0, count);
-        System.Buffers.ArrayPool<T>.Shared.Return(copy);
+        scratch.Return(copy, count);
     }
 
     private void WakeAndEnable(Component c)
@@ -676,18 +678,18 @@ public sealed class Scene
     private void TearDownTree(Entity entity)
     {
         EntityCount--;
-        var components = Copy(entity.Components, out int componentCount);
+        var components = Copy(_componentScratch, entity.Components, out int componentCount);
         try
         {
             for (int i = 0; i < componentCount; i++) TearDown(components[i]);
         }
-        finally { Return(components, componentCount); }
-        var children = Copy(entity.Transform.Children, out int childCount);
+        finally { Return(_componentScratch, components, componentCount); }
+        var children = Copy(_childScratch, entity.Transform.Children, out int childCount);
         try
         {
             for (int i = 0; i < childCount; i++) TearDownTree(children[i].Entity);
         }
-        finally { Return(children, childCount); }
+        finally { Return(_childScratch, children, childCount); }
     }
 
     private void TearDown(Component c)

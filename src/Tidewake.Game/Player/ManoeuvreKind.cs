@@ -6,4 +6,5 @@ internal enum ManoeuvreKind
     RampJump,
     Dive,
     FinalApproach,
+    Stop,
 }

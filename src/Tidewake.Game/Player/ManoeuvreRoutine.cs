@@ -17,5 +17,6 @@ internal sealed class ManoeuvreRoutine : ReusableRoutine
         return this;
     }
 
+    // The range is a dive's length, or a stop's delay.
     protected override bool Step(int step, out Wait wait) => _rider.ManoeuvreStep(_kind, step, _range, out wait);
 }

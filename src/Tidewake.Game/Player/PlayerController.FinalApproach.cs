@@ -48,19 +48,42 @@ public partial class PlayerController
     /// run starts, is dropped. The first stop of a run is honoured whatever the time, so a run that
     /// reached the boss early (the debug key G) still ends.
     /// </summary>
-    public IEnumerator<Wait> DisableFollower(float time)
+    public IEnumerator<Wait> DisableFollower(float time) => Manoeuvre(ManoeuvreKind.Stop, time);
+
+    private bool StopStep(int step, float time, out Wait wait)
     {
-        if (_stopAccepted && (Time.TimeSinceStart < lastTime + bugCheckerTime || !follower.Follow)) yield break;
-        _stopAccepted = true;
-        lastTime = Time.TimeSinceStart;
-
-        if (time != 0f)
+        wait = default;
+        if (step == 0)
         {
-            yield return Wait.Seconds(time);
-            CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
-            yield return Wait.Seconds(time);
+            if (_stopAccepted && (Time.TimeSinceStart < lastTime + bugCheckerTime || !follower.Follow)) return false;
+            _stopAccepted = true;
+            lastTime = Time.TimeSinceStart;
+            if (time != 0f)
+            {
+                wait = Wait.Seconds(time);
+                return true;
+            }
         }
+        // Without a delay the run stops at once, as the third stage of a delayed stop does.
+        int stage = time != 0f ? step : step + 2;
+        switch (stage)
+        {
+            case 1:
+                CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
+                wait = Wait.Seconds(time);
+                return true;
+            case 2:
+                StopRun();
+                wait = Wait.Seconds(time != 0f ? 0.5f : 0.7f);
+                return true;
+            default:
+                CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
+                return false;
+        }
+    }
 
+    private void StopRun()
+    {
         followTransform.followEnabled = false;
         follower.Follow = false;
         RunStopped = true;
@@ -70,9 +93,6 @@ public partial class PlayerController
         PushBack();
         _collider.IsTrigger = false;
         StartRoutine(StartAgain());
-
-        yield return Wait.Seconds(time != 0f ? 0.5f : 0.7f);
-        CameraManager.Instance().SetCameraType(CameraTypes.FinalViewCamera);
     }
 
     /// <summary>

@@ -99,16 +99,25 @@ public partial class PlayerController
         return routine.Begin(kind, range);
     }
 
-    /// <summary>Made with the rider: a jump, a dive and the final approach may run at once.</summary>
+    /// <summary>
+    /// Made with the rider: a jump, a dive, the final approach and the run's stop may run at once, and
+    /// their callbacks are bound now rather than at the run's first dive or leap.
+    /// </summary>
     private void ReadyManoeuvres()
     {
-        while (_manoeuvres.Count < 3) _manoeuvres.Add(new ManoeuvreRoutine(this));
+        while (_manoeuvres.Count < 4) _manoeuvres.Add(new ManoeuvreRoutine(this));
+        _levelUnderWater = LevelUnderWater;
+        _surfaced = Surfaced;
+        _characterFalls = CharacterFalls;
+        _diveDone = () => Transform.Position.Z >= targetSplinePoint;
+        _levelLoaded = NextLevelLoaded;
     }
 
     internal bool ManoeuvreStep(ManoeuvreKind kind, int step, float range, out Wait wait) => kind switch
     {
         ManoeuvreKind.RampJump => RampJumpStep(step, out wait),
         ManoeuvreKind.Dive => DiveStep(step, range, out wait),
+        ManoeuvreKind.Stop => StopStep(step, range, out wait),
         _ => FinalApproachStep(step, out wait),
     };
 

@@ -323,6 +323,30 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void The_first_play_of_each_cue_allocates_nothing()
+    {
+        // Window k plays 4 << k cues never played before: the counts by name meet more names than ever each time.
+        int windows = AllocationProbe.Windows + 1;
+        int cues = (4 << windows) - 4;
+        var mixer = new AudioMixer();
+        var bank = new SoundBank();
+        var tone = MixerFixture.Tone(0.05f, 0.5f);
+        for (int i = 0; i < cues; i++) bank.Add(new SoundCue("cue " + i, tone));
+        mixer.UseBank(bank);
+        mixer.AddSink(new NullSink());
+        int next = 0, window = 0;
+        void FirstPlays()
+        {
+            for (int n = 4 << window++; n > 0; n--) mixer.Play(bank.Cues[next++]);
+            mixer.Advance(1f / 60f);
+        }
+        FirstPlays();
+
+        Assert.Equal(0, AllocationProbe.LeastPerWindow(FirstPlays));
+        Assert.Equal(1, mixer.Record.Played("cue " + (cues - 1)));
+    }
+
+    [Fact]
     public void The_record_keeps_the_latest_plays_in_a_ring_of_fixed_size_and_counts_them_all()
     {
         var record = new AudioRecord(capacity: 4);

@@ -201,6 +201,35 @@ public class MergedRenderGroupTests
     }
 
     [Fact]
+    public void A_chunks_first_rebuild_allocates_nothing_and_keeps_the_picture()
+    {
+        var (group, members) = Build(chunkSize: 100f);
+        // More entries than a chunk starts with room for.
+        for (int i = 0; i < 40; i++)
+        {
+            var e = _scene.CreateEntity($"extra {i}", group.Transform);
+            e.Transform.LocalPosition = new Vector3(i % 8 * 2f, 4f, i / 8 * 2f);
+            members.Add(e.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone }));
+        }
+        Settle();
+        var stone = members.Where(m => m.Material == _stone).ToList();
+        Assert.All(stone, m => Assert.True(m.DrawnMerged, m.Name));
+        stone[0].Enabled = false;
+        Step();
+        int rebuilds = group.RebuildCount;
+
+        for (int i = 1; i < stone.Count - 1; i++) stone[i].Enabled = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(group.RebuildCount > rebuilds);
+        Assert.Equal(0L, allocated);
+        AssertPictureUnchanged();
+        Assert.True(stone[^1].DrawnMerged);
+    }
+
+    [Fact]
     public void A_copy_of_a_merged_group_merges_its_own_members()
     {
         var (group, members) = Build();

@@ -73,8 +73,33 @@ public class BodyReuseTests
     }
 
     [Fact]
+    public void Bodies_leaving_in_ever_larger_batches_allocate_nothing()
+    {
+        var p = new PhysicsScene();
+        p.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f), trigger: false, record: false);
+        // Batch k holds 8 << k crates: each window parks more bodies and frees more broad-phase
+        // nodes than any before it, as the end of a run does with a boss's falling parts.
+        var batches = Enumerable.Range(0, AllocationProbe.Windows + 1)
+            .Select(k => Enumerable.Range(0, 8 << k).Select(i => Crate(p, $"crate {k}.{i}", new Vector3(i % 16 * 1.5f - 12f, 0.5f + k * 1.2f, i / 16 * 1.5f - 40f + k * 12f))).ToList())
+            .ToList();
+        p.Step(30);
+        int next = 0;
+        void Leave()
+        {
+            foreach (var crate in batches[next]) crate.Entity.SetActive(false);
+            next++;
+            p.Step(2);
+        }
+        Leave();
+
+        long least = AllocationProbe.LeastPerWindow(Leave);
+
+        Assert.True(least == 0, $"{least} bytes allocated by a batch of bodies leaving");
+    }
+
+    [Fact]
     public void The_jitter_sets_reserved_up_front_are_found_in_this_jitter_version()
     {
-        Assert.True(JitterReserve.Available, $"Jitter2 {typeof(Jitter2.World).Assembly.GetName().Version} renamed the sets JitterReserve gives room to");
+        Assert.True(JitterReserve.Available, $"Jitter2 {typeof(Jitter2.World).Assembly.GetName().Version} renamed the sets JitterReserve gives room to: {string.Join(", ", JitterReserve.Missing)}");
     }
 }

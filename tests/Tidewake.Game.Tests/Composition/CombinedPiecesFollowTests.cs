@@ -84,6 +84,7 @@ public sealed class CombinedPiecesFollowTests
         "a piece taken out of the part, then the part falls",
         "the cubes' own parent moved as the part falls",
         "the part falls, stops, a piece is knocked off",
+        "a piece followed by two cubes, knocked off as the part falls",
     };
 
     [Theory]
@@ -118,6 +119,16 @@ public sealed class CombinedPiecesFollowTests
                 case "the cubes' own parent moved as the part falls":
                     Fall(frame);
                     _pieces.Transform.Parent!.LocalPosition += new Vector3(0.2f, 0f, 0f);
+                    break;
+                case "a piece followed by two cubes, knocked off as the part falls":
+                    if (frame == 1)
+                    {
+                        var pieces = (Transform[])_pieces.Pieces.Clone();
+                        pieces[0] = pieces[1];
+                        _pieces.Pieces = pieces;
+                    }
+                    Fall(frame);
+                    if (frame == 10) Piece(1).LocalScale = Vector3.Zero;
                     break;
                 case "the part falls, stops, a piece is knocked off":
                     if (frame <= 10) Fall(frame);

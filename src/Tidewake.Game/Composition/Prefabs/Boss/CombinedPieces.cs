@@ -58,7 +58,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     public bool DrawsExposedFacesOnly => Neighbours.Length == 6 * Math.Min(Pieces.Length, Views.Length) && Neighbours.Length > 0;
 
     /// <summary>Copies the pose of every piece that moved onto its view; all of them when forced.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync(bool force)
     {
         int count = Math.Min(Pieces.Length, Views.Length);
@@ -106,7 +106,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
         return toLocal;
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncPiece(int i, Transform piece, in Matrix4x4 toLocal, Quaternion inverseRotation, Vector3 ownScale, bool followPlace)
     {
         var view = Views[i];
@@ -123,7 +123,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     }
 
     /// <summary>Only the pieces whose own values changed: the rest sit where the group holds them.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncChanged(bool faces)
     {
         var changes = _changes!;
@@ -157,7 +157,8 @@ public sealed class CombinedPieces : Component, ILateUpdatable
         for (int i = 0; i < count; i++)
         {
             var piece = Pieces[i];
-            if (piece == null || !_changes.Watch(piece, i) || !ReferenceEquals(piece.Parent, _group)) _group = null;
+            // A piece listed twice is heard under one number only: such a part is polled.
+            if (piece == null || _changes.Watches(piece) || !_changes.Watch(piece, i) || !ReferenceEquals(piece.Parent, _group)) _group = null;
         }
         // A non-uniform scale would skew a turned cube: such a part is followed piece by piece.
         if (_group != null && (!Uniform(_group.LossyScale) || !Uniform(Transform.Parent?.LossyScale ?? Vector3.One) || !Uniform(Transform.LocalScale)))
@@ -187,7 +188,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
 
     private static bool Uniform(Vector3 s) => s.X == s.Y && s.Y == s.Z;
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeHomes(int count)
     {
         _homePosition = new Vector3[count];
@@ -207,7 +208,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     }
 
     /// <summary>A piece that has left its place (or shrunk) uncovers its neighbours and is drawn whole, or not at all when it has no size.</summary>
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowPlace(int i, Transform piece)
     {
         if (!_gone[i] && (piece.LocalPosition != _homePosition[i] || piece.LocalScale != _homeScale[i]))
@@ -222,7 +223,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
         if (_gone[i]) ShowGone(i, piece);
     }
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShowGone(int i, Transform? piece)
     {
         var renderer = _renderers[i];
@@ -233,7 +234,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
 
     private static bool HasNoSize(Vector3 s) => s.X == 0f || s.Y == 0f || s.Z == 0f;
 
-[MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShowUncovered(int i)
     {
         var renderer = _renderers[i];

@@ -99,6 +99,8 @@ public sealed class TrashZoneKind : ClearingZoneKind
             IsTrigger = true,
             Center = new Vector3(0f, WallHeight * 0.5f - 0.3f, 0f),
             Size = new Vector3(w, WallHeight, WallDepth),
+            // The items are pushed against it in a pile.
+            ExpectedContacts = ItemCount,
         });
         wall.AddComponent<TrashDestroyWall>();
 
