@@ -5,9 +5,9 @@ namespace Tidewake.Testing;
 /// <summary>
 /// Finds the test classes of an assembly that read the thread's allocation counter themselves (in
 /// their own methods, lambdas and local functions) but do not run in the given non-parallel
-/// collection. Beside other tests such a count picks up work that is not the test's: a scene
-/// built on another thread shares the array pool and makes the runtime collect, and the count
-/// fails now and then on a busy machine.
+/// collection. Beside other tests such a count picks up work that is not the test's (the
+/// collections their scenes cause, runtime pools shared by all threads), and fails now and then
+/// on a busy machine.
 /// </summary>
 internal static class AllocationCollectionCheck
 {
