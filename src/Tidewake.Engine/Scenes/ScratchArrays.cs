@@ -10,7 +10,7 @@ namespace Tidewake.Engine.Scenes;
 /// </summary>
 internal sealed class ScratchArrays<T> where T : class
 {
-    private const int Smallest = 16;
+    public const int Smallest = 16;
 
     private readonly Stack<T[]>?[] _bySize = new Stack<T[]>?[28];
 
