@@ -326,9 +326,25 @@ public sealed class Scene
     }
 
     /// <summary>Room is taken now, while the copy is placed, not when a part of it is shown mid-play.</summary>
+    private readonly Queue<Graphics.MergedRenderGroup> _groupsWantingRoom = new();
+
+    private void TakeGroupRoom()
+    {
+        while (_groupsWantingRoom.Count > 0)
+        {
+            var group = _groupsWantingRoom.Dequeue();
+            if (group.IsDestroyed) continue;
+            group.ReserveRoom();
+            return;
+        }
+    }
+
     private void TakeRoom(PlacementRoom room)
     {
-        foreach (var group in room.Groups) group.ReserveRoom();
+        // A group shown now looks at its members this frame anyway; a hidden one (a boss part) takes
+        // its room in one of the next frames, one group a frame, so the placing frame stays short.
+        foreach (var group in room.Groups)
+            if (!group.Entity.ActiveInHierarchy) _groupsWantingRoom.Enqueue(group);
         Physics.ReserveColliders(room.Colliders);
         foreach (int length in room.ListLengths)
         {
@@ -457,6 +473,7 @@ public sealed class Scene
             Tweens.Step(Time.DeltaTime);
             RunLateUpdates();
             FlushDestroyed();
+            TakeGroupRoom();
             Audio.Advance(Time.DeltaTime);
         }
         finally
