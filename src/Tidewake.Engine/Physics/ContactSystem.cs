@@ -69,8 +69,9 @@ internal sealed class ContactSystem
     private int[] _pairCounts = new int[256];
     private ulong _occupied;
     private int _slotHigh;
-    private List<ColliderState> _queued = new();
-    private List<ColliderState> _working = new();
+    // Each collider is queued at most once a step, so room for every slot means no step grows them.
+    private List<ColliderState> _queued = new(256);
+    private List<ColliderState> _working = new(256);
     private int _step;
     private int _query;
 
@@ -234,7 +235,7 @@ internal sealed class ContactSystem
 
     /// <summary>
     /// Room for <paramref name="colliders"/> more colliders registered at once besides those in now
-    /// (a copy just placed, whose parts switch on mid-play): slots and the step's queues.
+    /// (a copy just placed, whose parts switch on mid-play): slots, and with them the step's queues.
     /// </summary>
     public void Reserve(int colliders)
     {
@@ -242,8 +243,6 @@ internal sealed class ContactSystem
         int live = _slotHigh - _freeSlots.Count;
         int wanted = live + colliders;
         if (wanted > _states.Length) GrowSlots(Math.Max(wanted, _states.Length * 2));
-        _queued.EnsureCapacity(_queued.Count + colliders);
-        _working.EnsureCapacity(_working.Count + colliders);
     }
 
     private void GrowSlots(int size)
@@ -256,6 +255,9 @@ internal sealed class ContactSystem
         Array.Resize(ref _slotBuckets, size);
         Array.Resize(ref _pairCounts, size);
         _freeSlots.EnsureCapacity(size);
+        // Every slot may be queued in one step.
+        _queued.EnsureCapacity(size);
+        _working.EnsureCapacity(size);
     }
 
     private int AllocateSlot(ColliderState s)
