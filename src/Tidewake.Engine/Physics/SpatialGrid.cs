@@ -87,6 +87,7 @@ internal sealed class SpatialGrid
                     cell.Items[cell.Count++] = slot;
                     EntryCount++;
                 }
+        if (EntryCount >= _reserveAt) ReserveCrowdedArrays();
     }
 
     public void Remove(int slot, in CellRange r)
@@ -169,6 +170,32 @@ internal sealed class SpatialGrid
         _index.EnsureCapacity(_cellCount);
     }
 
+    /// <summary>Classes above the first kept ready up front, for cells more crowded than any yet.</summary>
+    private const int ReservedClasses = 3;
+
+    private readonly int[] _madeOfClass = new int[ReservedClasses + 1];
+
+    /// <summary>Entries at which the crowded-cell arrays are next topped up.</summary>
+    private int _reserveAt = 1024;
+
+    // A pile bigger than any before (a boss's pieces heaped on the sea floor) crowds a few cells past
+    // 64 entries, and fewer past 128 and 256. Arrays for them are made as the entries grow (a boss
+    // coming in), a share of twice their number, so the frame a pile first grows that big makes none.
+    private void ReserveCrowdedArrays()
+    {
+        _reserveAt = EntryCount * 2;
+        // A cell that grows hands its smaller array back: every class's list has room for them all.
+        int crowded = (EntryCount * 2) >> 7;
+        for (int k = 0; k <= ReservedClasses; k++)
+        {
+            int wanted = (EntryCount * 2) >> (6 + 2 * k);
+            var pool = _arrays[k] ??= new Stack<int[]>();
+            pool.EnsureCapacity(_madeOfClass[k] + wanted + crowded);
+            if (k == 0) continue;
+            for (; _madeOfClass[k] < wanted; _madeOfClass[k]++) pool.Push(new int[FirstSize << k]);
+        }
+    }
+
     private void Grow(ref CellData cell)
     {
         var bigger = Take(cell.Items.Length * 2);
@@ -188,6 +215,7 @@ internal sealed class SpatialGrid
         // Crowded cells tend to come together: a few spares now save the next frames' allocations.
         pool ??= _arrays[k] = new Stack<int[]>(ArrayBatch);
         for (int i = 1; i < ArrayBatch; i++) pool.Push(new int[length]);
+        if (k <= ReservedClasses) _madeOfClass[k] += ArrayBatch;
         return new int[length];
     }
 
