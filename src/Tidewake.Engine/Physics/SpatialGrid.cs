@@ -17,6 +17,7 @@ internal sealed class SpatialGrid
     // Item arrays by size class (64 << k), kept when cells empty or grow, so a warm grid never allocates.
     private readonly Stack<int[]>[] _arrays = new Stack<int[]>[24];
     private CellData[] _cells = new CellData[64];
+    // Arrays made of each size class: its list keeps room for all of them.
     private readonly int[] _made = new int[24];
     private int _cellCount;
 
@@ -88,6 +89,7 @@ internal sealed class SpatialGrid
                     cell.Items[cell.Count++] = slot;
                     EntryCount++;
                 }
+        if (EntryCount >= _reserveAt) ReserveCrowdedArrays();
     }
 
     public void Remove(int slot, in CellRange r)
@@ -169,6 +171,30 @@ internal sealed class SpatialGrid
         }
         _cellCount += add;
         _index.EnsureCapacity(_cellCount);
+    }
+
+    /// <summary>Classes above the first kept ready up front, for cells more crowded than any yet.</summary>
+    private const int ReservedClasses = 3;
+
+    /// <summary>Entries at which the crowded-cell arrays are next topped up.</summary>
+    private int _reserveAt = 1024;
+
+    // A pile bigger than any before (a boss's pieces heaped on the sea floor) crowds a few cells past
+    // 64 entries, and fewer past 128 and 256. Arrays for them are made as the entries grow (a boss
+    // coming in), a share of twice their number, so the frame a pile first grows that big makes none.
+    private void ReserveCrowdedArrays()
+    {
+        _reserveAt = EntryCount * 2;
+        // A cell that grows hands its smaller array back: every class's list has room for them all.
+        int crowded = (EntryCount * 2) >> 7;
+        for (int k = 0; k <= ReservedClasses; k++)
+        {
+            int wanted = (EntryCount * 2) >> (6 + 2 * k);
+            var pool = _arrays[k] ??= new Stack<int[]>();
+            pool.EnsureCapacity(_made[k] + wanted + crowded);
+            if (k == 0) continue;
+            for (; _made[k] < wanted; _made[k]++) pool.Push(new int[FirstSize << k]);
+        }
     }
 
     private void Grow(ref CellData cell)

@@ -36,6 +36,7 @@ public class AutoplayPilot : Component, IUpdatable
     private readonly List<Gate> _gates = new();
     private readonly List<FlipRamp> _ramps = new();
     private readonly List<DivePoint> _dives = new();
+    private readonly List<Component> _found = new();
     private readonly RunFeatureTally _tally = new();
     private readonly float[] _scores = new float[Lanes.Length];
     private Tidewake.Game.Level.Level? _scannedLevel;
@@ -63,6 +64,8 @@ public class AutoplayPilot : Component, IUpdatable
         if (rider == null || levels == null || Scene.Store == null) return;
         TrackRuns(rider, levels);
         if (levels.currentLevel != null && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel);
+        // Looked over in the frame the level arrives (a load's frame), not in the first frame of the ride.
+        if (levels.currentLevel != null && levels.currentLevel != _scannedLevel) LookOver(levels.currentLevel);
         if (rider.follower.Follow) _tally.Poll();
 
         if (_tapFrames > 0)
@@ -134,20 +137,7 @@ public class AutoplayPilot : Component, IUpdatable
     private float ChooseLane(PlayerController rider, Tidewake.Game.Level.Level? level)
     {
         if (level == null) return 0f;
-        if (level != _scannedLevel)
-        {
-            _scannedLevel = level;
-            _coins.Clear();
-            _obstacles.Clear();
-            _gates.Clear();
-            _ramps.Clear();
-            _dives.Clear();
-            level.Entity.GetComponentsInChildren(_ramps, includeInactive: true);
-            level.Entity.GetComponentsInChildren(_dives, includeInactive: true);
-            level.Entity.GetComponentsInChildren(_coins, includeInactive: true);
-            level.Entity.GetComponentsInChildren(_obstacles, includeInactive: true);
-            level.Entity.GetComponentsInChildren(_gates, includeInactive: true);
-        }
+        if (level != _scannedLevel) LookOver(level);
         // Lanes are offsets across the track, so objects are seen from the follower's frame.
         _frameOfTrack = rider.Transform.Parent ?? rider.Transform;
         float z = rider.Transform.LocalPosition.Z;
@@ -173,6 +163,30 @@ public class AutoplayPilot : Component, IUpdatable
             if (s > b) best = i;
         }
         return Lanes[best];
+    }
+
+    /// <summary>Lists what the lanes are scored on, in one walk of the level's tree.</summary>
+    private void LookOver(Tidewake.Game.Level.Level level)
+    {
+        _scannedLevel = level;
+        _coins.Clear();
+        _obstacles.Clear();
+        _gates.Clear();
+        _ramps.Clear();
+        _dives.Clear();
+        level.Entity.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var c in _found)
+        {
+            switch (c)
+            {
+                case Money m: _coins.Add(m); break;
+                case Obstacle o: _obstacles.Add(o); break;
+                case Gate g: _gates.Add(g); break;
+                case FlipRamp r: _ramps.Add(r); break;
+                case DivePoint d: _dives.Add(d); break;
+            }
+        }
+        _found.Clear();
     }
 
     private void Score(Vector3 world, float riderZ, float worth, float reach)
