@@ -121,11 +121,6 @@ internal sealed class ContactSystem
         s.LargeIndex = -1;
         s.Slot = AllocateSlot(s);
         RegisteredCount++;
-        // Every registered collider may move in one step, into either of the two queues that take
-        // turns: both have room for them all from here, so a crowd first set going mid-play does
-        // not grow them.
-        _queued.EnsureCapacity(RegisteredCount);
-        _working.EnsureCapacity(RegisteredCount);
         Queue(s);
     }
 
