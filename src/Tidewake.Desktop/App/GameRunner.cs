@@ -112,7 +112,8 @@ public static class GameRunner
             var opened = store;
             var chosen = settings.Settings;
             // A reload builds the scene anew around the same store and log.
-            builder = () => GameScene.Build(new GameSetup
+            bool drawn = !options.Headless;
+            builder = () => WithDrawHolds(GameScene.Build(new GameSetup
             {
                 Seed = options.Seed,
                 Log = log,
@@ -124,7 +125,7 @@ public static class GameRunner
                 Settings = chosen,
                 Audio = audio,
                 RunFinished = line => output.WriteLine(line),
-            });
+            }), drawn);
         }
 
         // Headless runs make no frames to keep smooth, and their loads are waited for anyway.
@@ -180,6 +181,14 @@ public static class GameRunner
             output.WriteLine(MemoryReport.Describe());
         }
         return status;
+    }
+
+    // In a window a level or boss shows once its meshes are on the card, not in the frame that
+    // places it; headless nothing is drawn, so nothing waits.
+    private static Scene WithDrawHolds(Scene scene, bool drawn)
+    {
+        scene.HoldDrawingOfPlaced = drawn;
+        return scene;
     }
 
     private static WavRecorder? OpenRecording(string? path, TextWriter error)

@@ -76,6 +76,13 @@ public static class WindowRunner
                 if (!warmed) break;
             }
             var camera = new SceneCamera();
+            if (!Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.WarmUpOn(host.Current, camera.Resolve(host.Current));
+                Raylib.EndDrawing();
+            }
             var loop = new GameLoop(host, options.FixedStep ? new ManualClock(1f / 60f) : new StopwatchClock(), new RaylibInputSource());
             var shots = options.PhaseShotsFolder != null && options.Demo == null ? new PhaseShots(options.PhaseShotsFolder) : null;
             int appliedFps = -1;

@@ -61,6 +61,10 @@ public static class StoreKillCheck
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Every churn dies by SIGKILL, which leaves the runtime's debugger pipes and diagnostics
+        // socket behind in the temp folder, three files a kill; the churn needs neither.
+        info.Environment["DOTNET_EnableDiagnostics_Debugger"] = "0";
+        info.Environment["DOTNET_EnableDiagnostics_IPC"] = "0";
         info.ArgumentList.Add(gameAssembly);
         info.ArgumentList.Add(StoreChurn.CommandName);
         info.ArgumentList.Add(folder);

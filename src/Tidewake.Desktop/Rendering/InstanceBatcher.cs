@@ -58,6 +58,8 @@ public sealed class InstanceBatcher
             if (renderer.IsDestroyed) continue;
             // Drawn inside a merged mesh of its group.
             if (renderer.DrawnMerged) continue;
+            // A placed level or boss shows whole once the front end is ready for it.
+            if (renderer.Entity.DrawingHeld) continue;
             var mesh = renderer.Mesh;
             var material = renderer.Material;
             if (mesh == null || material == null || mesh.VertexCount == 0 || mesh.Indices.Length < 3 ||

@@ -8,7 +8,7 @@ namespace Tidewake.Desktop.Rendering;
 /// Meshes not drawn for a while (a released level's) are unloaded, so memory follows what is shown.
 /// A broken mesh is reported once and never drawn.
 /// </summary>
-internal sealed class MeshCache : IDisposable
+internal sealed class MeshCache : IMeshUploads, IDisposable
 {
     private const int EvictAfterFrames = 600;
     private const int SweepEveryFrames = 300;
@@ -32,6 +32,18 @@ internal sealed class MeshCache : IDisposable
         if (version == mesh.Version) return false;
         _broken.Remove(mesh);
         return true;
+    }
+
+    public bool IsReady(Mesh mesh)
+    {
+        if (_broken.TryGetValue(mesh, out int version) && version == mesh.Version) return true;
+        return _uploaded.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+    }
+
+    public int Upload(Mesh mesh)
+    {
+        Get(mesh);
+        return mesh.VertexCount;
     }
 
     public GpuMesh? Get(Mesh mesh)

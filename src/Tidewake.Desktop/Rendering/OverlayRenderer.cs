@@ -55,9 +55,11 @@ internal sealed class OverlayRenderer
 
         _particles.Draw(_painter, scene, camera.Position, camera.Rotation, _textures.Get(ParticlePainter.Disc));
         var sprites = SpriteRenderer.In(scene);
-        for (int i = 0; i < sprites.Count; i++) _interface.DrawSpriteRenderer(sprites[i]);
+        for (int i = 0; i < sprites.Count; i++)
+            if (!sprites[i].Entity.DrawingHeld) _interface.DrawSpriteRenderer(sprites[i]);
         var labels = WorldText.In(scene);
-        for (int i = 0; i < labels.Count; i++) _interface.DrawWorldText(labels[i]);
+        for (int i = 0; i < labels.Count; i++)
+            if (!labels[i].Entity.DrawingHeld) _interface.DrawWorldText(labels[i]);
         InterfaceTree.Collect(scene, _screenItems, _worldItems);
         for (int i = 0; i < _worldItems.Count; i++) _interface.DrawItem(_worldItems[i], useWorldMatrix: true);
 

@@ -40,6 +40,7 @@ public sealed class ParticlePainter
         var effects = ParticleEffect.In(scene);
         for (int e = 0; e < effects.Count; e++)
         {
+            if (effects[e].Entity.DrawingHeld) continue;
             var particles = effects[e].Particles;
             for (int i = 0; i < particles.Length; i++)
             {

@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer _instanceBuffer = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly OverlayRenderer _overlay;
+    private readonly HeldSubtreeReveal _reveal;
     private Log? _log;
     private Scene? _overlaidScene;
     private long _overlaidFrame = -1;
@@ -39,6 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _water = new WaterPass();
         _meshes = new MeshCache(() => _log);
         _batcher.MeshFilter = _meshes.IsDrawable;
+        _reveal = new HeldSubtreeReveal(_meshes);
         _warmUp = new RendererWarmUp(WarmSky, WarmWater, WarmLit, WarmOverlay, WarmWorld, WarmInterface);
     }
 
@@ -47,6 +49,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// on one frame; false once every pass is warm. Call between BeginDrawing and EndDrawing.
     /// </summary>
     public bool WarmUpStep() => _warmUp.Step();
+
+    /// <summary>
+    /// Draws the game's own scene once into a single corner pixel before its first frame: the
+    /// renderer's first look at its renderers, meshes and texts (uploads, caches) is then not part
+    /// of the first frame the player sees. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void WarmUpOn(Scene scene, in CameraPose camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        try
+        {
+            Draw(scene, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawInterface(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
 
     private static readonly CameraPose WarmUpCamera = new(new Vector3(0f, 0.5f, 0f), Quaternion.Identity, 60f, 0.1f, 1000f);
 
@@ -132,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = ViewMath.ViewProjection(camera, aspect);
 
         Rlgl.DrawRenderBatchActive();
+        _reveal.Step(scene);
         Rlgl.Viewport(0, 0, width, height);
         // Above the sea the sky goes last, on what is left; the sea blends over the horizon colour
         // it would have had beneath it. From below the water the sea shows the sky through it, so

@@ -219,6 +219,14 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     private void Refresh()
     {
         if (IsDestroyed) return;
+        // Placed with its drawing held: it first looks in the next frame, not in the arrival frame
+        // that already wakes the whole level; nothing of it is drawn before then.
+        var hold = Entity.DrawHold is { Released: false } held ? held : null;
+        if (hold != null && hold.PlacedFrame == Time.FrameCount)
+        {
+            hold.MarkBusy(Time.FrameCount);
+            return;
+        }
         if (!Merging || !MergingAllowed)
         {
             if (!_dissolved) DissolveAll();
@@ -233,6 +241,8 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         LookAtChanges();
         // Joining waits until everything found is taken in, so each chunk is sized once.
         bool takingIn = _storage != null && _takeInCursor < _storage.ToTakeIn.Count;
+        // Shown once everything is taken in and the first chunk joined.
+        if (takingIn) hold?.MarkBusy(Time.FrameCount);
         if (!takingIn)
         {
             int candidates = Rested();

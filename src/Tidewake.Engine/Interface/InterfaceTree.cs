@@ -24,7 +24,7 @@ public static class InterfaceTree
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsRoot) continue;
+            if (!canvas.IsRoot || canvas.Entity.DrawingHeld) continue;
             bool world = canvas.RenderMode == CanvasRenderMode.World;
             if (world && worldItems == null) continue;
             var visitor = new CollectVisitor(world ? worldItems! : screenItems, world, world ? canvas.Transform.LocalToWorld : Matrix4x4.Identity);

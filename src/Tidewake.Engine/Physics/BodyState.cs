@@ -35,6 +35,9 @@ internal sealed class BodyState
     /// <summary>A dynamic body's transform was moved by something other than the simulation: place the body there.</summary>
     public bool Teleport = true;
 
+    /// <summary>True in the step in which the body took its place in the world.</summary>
+    public bool Entering;
+
     /// <summary>A kinematic body jumps to its transform instead of being driven there (new, or just made kinematic).</summary>
     public bool Snap = true;
 

@@ -297,6 +297,7 @@ internal sealed class BodySystem
             b.AppliedKinematic = true;
             b.AppliedMass = -1f;
             b.ShapesDirty = b.SettingsDirty = b.Teleport = b.Snap = true;
+            b.Entering = true;
         }
         var jb = b.Body;
 
@@ -369,7 +370,11 @@ internal sealed class BodySystem
                 b.PendingAngularVelocity = null;
             }
             if (!jb.IsActive && (b.PendingDeltaV != Vector3.Zero || b.PendingAcceleration != Vector3.Zero)) jb.SetActivationState(true);
+            else if (b.Entering && owner.StartsAtRest && b.PendingDeltaV == Vector3.Zero && b.PendingAcceleration == Vector3.Zero
+                     && ((Vector3)jb.Velocity) == Vector3.Zero && ((Vector3)jb.AngularVelocity) == Vector3.Zero)
+                jb.SetActivationState(false); // asleep from the world's second step on, once the motion type's own wake-up has passed
         }
+        b.Entering = false;
         b.Teleport = false;
         b.Snap = false;
         b.SyncedVersion = t.Version;

@@ -44,6 +44,13 @@ public class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Placed where it rests (an item lying on the water): it enters the world asleep, as it would
+    /// be after settling, instead of being solved against its support for the second it takes to
+    /// fall asleep. Anything that touches, pushes or reshapes it wakes it as usual.
+    /// </summary>
+    public bool StartsAtRest { get; set; }
+
     /// <summary>Kilograms; must be positive and finite.</summary>
     public float Mass
     {

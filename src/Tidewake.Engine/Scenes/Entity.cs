@@ -46,6 +46,12 @@ public sealed class Entity
 
     public bool IsDestroyed => _destroyed;
 
+    /// <summary>The hold on drawing this entity's placed subtree, if it was placed with one (see <see cref="Scenes.DrawHold"/>).</summary>
+    public DrawHold? DrawHold { get; internal set; }
+
+    /// <summary>True while the front end is not to draw this entity yet.</summary>
+    public bool DrawingHeld => DrawHold is { Released: false };
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Bumped whenever a component joins or leaves the list, so that what is read from it can be kept.</summary>
@@ -66,7 +72,7 @@ public sealed class Entity
     public Entity CreateChild(string name)
     {
         if (_destroyed) throw new InvalidOperationException($"'{name}' cannot go under '{Name}', which is destroyed.");
-        var child = new Entity(name, Scene);
+        var child = new Entity(name, Scene) { DrawHold = DrawHold };
         Transform.AddChildDirect(child.Transform);
         Scene?.EntityCreated(child);
         return child;

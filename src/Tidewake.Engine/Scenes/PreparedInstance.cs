@@ -5,12 +5,28 @@ public sealed class PreparedInstance
 {
     private List<Component>? _components;
 
-    internal PreparedInstance(Scene scene, Entity root, List<Component> components)
+    internal PreparedInstance(Scene scene, Entity root, List<Component> components, int entityCount,
+        List<Component> updatables, List<Component> lateUpdatables, DrawHold? hold)
     {
+        Hold = hold;
         Scene = scene;
         Root = root;
         _components = components;
+        EntityCount = entityCount;
+        Updatables = updatables;
+        LateUpdatables = lateUpdatables;
     }
+
+    /// <summary>The hold its drawing waits on once placed; null when the scene holds nothing.</summary>
+    public DrawHold? Hold { get; }
+
+    /// <summary>Entities in the copy.</summary>
+    public int EntityCount { get; }
+
+    // The components that take per-frame and late calls, in component order.
+    internal List<Component> Updatables { get; }
+
+    internal List<Component> LateUpdatables { get; }
 
     public Scene Scene { get; }
 

@@ -161,7 +161,8 @@ public partial class PlayerController
     {
         var levels = LevelManager.Instance();
         levels.releaseLevel();
-        if (Component.Exists(levels.currentLevel)) Scene.Destroy(levels.currentLevel!.Entity);
+        // Out of play at once; its thousands of entities are torn down over the next frames.
+        if (Component.Exists(levels.currentLevel)) Scene.DestroyOverFrames(levels.currentLevel!.Entity);
         yield return Wait.Seconds(1f);
 
         levels.LoadLevel();

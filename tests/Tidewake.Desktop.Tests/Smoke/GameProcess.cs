@@ -29,6 +29,10 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // The build output may sit outside the repository, where the game would not find its content.
         info.Environment["TIDEWAKE_CONTENT"] = RepositoryFolders.Content;
+        // A game killed by a test cannot remove its debugger pipes and diagnostics socket, which
+        // would pile up in the temp folder run after run; no test attaches to the game.
+        info.Environment["DOTNET_EnableDiagnostics_Debugger"] = "0";
+        info.Environment["DOTNET_EnableDiagnostics_IPC"] = "0";
         if (environment != null)
             foreach (var (key, value) in environment)
             {

@@ -363,4 +363,38 @@ public class MergedRenderGroupTests
         Assert.Equal(0L, allocated);
         Assert.Equal(16, group.MergedCount);
     }
+
+    [Fact]
+    public void A_group_placed_with_its_drawing_held_looks_the_frame_after_and_is_busy_until_everything_is_taken_in()
+    {
+        var scene = new Scene { HoldDrawingOfPlaced = true };
+        var template = new Entity("grass");
+        template.AddComponent(new MergedRenderGroup { ChunkSize = 1000f });
+        for (int i = 0; i < MergedRenderGroup.TakenInPerFrame + 10; i++)
+        {
+            var blade = template.CreateChild("blade " + i);
+            blade.Transform.LocalPosition = new Vector3(i % 40, 0f, i / 40);
+            blade.AddComponent(new MeshRenderer { Mesh = Primitives.Cube, Material = _stone });
+        }
+        // Placed where a load's completion places it: at the start of a frame, before first-frame calls.
+        using var folder = new Tidewake.Engine.Tests.Storage.TempFolder();
+        File.WriteAllText(folder.File("grass.txt"), "grass");
+        scene.Assets = new Tidewake.Engine.Assets.AssetLoader(folder.Path, scene.Log) { ReadOnCallingThread = true };
+        Entity? placed = null;
+        scene.Assets.LoadAsync("grass.txt", _ => scene.Prepare(template), r => placed = scene.Place(r.Value!));
+
+        var busy = new List<bool>();
+        var merged = new List<int>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            scene.Step(Dt);
+            busy.Add(placed!.DrawHold!.BusyFrame == scene.Time.FrameCount);
+            merged.Add(placed.GetComponent<MergedRenderGroup>()!.MergedCount);
+        }
+
+        Assert.Equal(new[] { true, true, false }, busy);
+        Assert.Equal(0, merged[0]);
+        Assert.Equal(0, merged[1]);
+        Assert.True(merged[2] > 0, $"{merged[2]} merged");
+    }
 }

@@ -175,6 +175,47 @@ public class RigidBodyTests
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_body_placed_at_rest_enters_asleep_where_it_was_put(bool atRest, bool asleepAtOnce)
+    {
+        var p = new PhysicsScene();
+        Floor(p);
+        var body = Crate(p, new Vector3(0f, 0.502f, 0f));
+        body.StartsAtRest = atRest;
+
+        p.Step(3);
+
+        Assert.Equal(asleepAtOnce, body.IsSleeping);
+        p.Step(90);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_body_placed_at_rest_still_wakes_when_pushed_by_force_or_by_a_moving_kinematic_body()
+    {
+        var p = new PhysicsScene();
+        Floor(p);
+        var forced = Crate(p, new Vector3(-5f, 0.502f, 0f));
+        var shoved = Crate(p, new Vector3(5f, 0.502f, 3f));
+        forced.StartsAtRest = shoved.StartsAtRest = true;
+        var pusher = Crate(p, new Vector3(5f, 0.6f, 0f), kinematic: true, size: 1.2f);
+        p.Step(3);
+        Assert.True(forced.IsSleeping && shoved.IsSleeping);
+
+        forced.AddForce(new Vector3(0f, 0f, 300f));
+        for (int i = 0; i < 90; i++)
+        {
+            pusher.Transform.Position += new Vector3(0f, 0f, 3f / 60f);
+            p.Step();
+        }
+
+        Assert.True(forced.Transform.Position.Z > 0.5f, $"forced at {forced.Transform.Position.Z}");
+        Assert.True(shoved.Transform.Position.Z > 4.5f, $"shoved at {shoved.Transform.Position.Z}");
+    }
+
     [Fact]
     public void Forces_on_a_kinematic_body_do_nothing()
     {

@@ -107,4 +107,59 @@ public class PreparedInstanceTests
         Assert.Single(told);
         Assert.Contains("beyond its 8 vertices", told[0]);
     }
+
+    private sealed class LateRecorder : Recorder, ILateUpdatable
+    {
+        public int Order;
+
+        int ILateUpdatable.LateOrder => Order;
+    }
+
+    // Early and late orders mixed, parts switched off and on, so that the per-frame lists and the
+    // first-frame order have something to get wrong.
+    private static Entity MixedTemplate(Journal journal)
+    {
+        var template = new Entity("level");
+        Recorder.On(template, journal, "root");
+        for (int i = 0; i < 3; i++)
+        {
+            var part = template.CreateChild("part" + i);
+            part.Transform.LocalPosition = new Vector3(i, 0f, 2f);
+            part.AddComponent(new LateRecorder { Journal = journal, Label = "late" + i, Order = 10 - 5 * i });
+            var leaf = part.CreateChild("leaf");
+            leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f * i);
+            Recorder.On(leaf, journal, "leaf" + i);
+            if (i == 1) leaf.SetActive(false);
+        }
+        return template;
+    }
+
+    private static string[] Play(bool prepared)
+    {
+        var journal = new Journal();
+        var template = MixedTemplate(journal);
+        var scene = new Scene();
+        var already = scene.CreateEntity("already");
+        already.AddComponent(new LateRecorder { Journal = journal, Label = "already", Order = 0 });
+        scene.Step(Dt);
+        journal.Take();
+
+        var copy = prepared ? scene.Place(scene.Prepare(template)) : scene.Instantiate(template);
+        scene.Step(Dt);
+        copy.Transform.GetChild(1).GetChild(0).Entity.SetActive(true);
+        copy.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        scene.Step(Dt);
+        var leaf = copy.Transform.GetChild(2).GetChild(0);
+        journal.Add($"leaf2 at {leaf.Position.X:0.###} {leaf.Position.Y:0.###} {leaf.Position.Z:0.###}, {scene.EntityCount} entities");
+        return journal.Take();
+    }
+
+    [Fact]
+    public void A_placed_copy_takes_the_same_calls_in_the_same_order_as_an_instantiated_one()
+    {
+        var placed = Play(prepared: true);
+        Assert.Equal(Play(prepared: false), placed);
+        Assert.Contains("leaf1.Start", placed);
+        Assert.Equal("leaf2 at 2 3 2, 8 entities", placed[^1]);
+    }
 }

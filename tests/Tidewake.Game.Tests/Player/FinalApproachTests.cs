@@ -287,4 +287,36 @@ public class FinalApproachTests
         Assert.True(s.RiderBody.IsKinematic);
         Assert.Same(next.levelSpline, s.Follower.Spline);
     }
+
+    /// <summary>Notes the frame of its disable call.</summary>
+    private sealed class DisableNote : Component
+    {
+        public List<long> Frames = new();
+
+        protected override void OnDisable() => Frames.Add(Scene.Time.FrameCount);
+    }
+
+    [Fact]
+    public void The_released_level_is_out_of_play_at_the_stop_and_torn_down_over_the_next_frames()
+    {
+        using var s = Riding();
+        var played = s.Level;
+        var frames = new List<long>();
+        int props = s.Scene.SpreadTeardownPerFrame * 2;
+        for (int i = 0; i < props; i++) played.Entity.CreateChild("prop " + i).AddComponent(new DisableNote { Frames = frames });
+        s.Step();
+
+        s.Breaker.StartRoutine(s.Rider.DisableFollower(0f));
+        long stop = s.Scene.Time.FrameCount;
+        Assert.True(played.Entity.IsDestroyed);
+        s.Step();
+        Assert.DoesNotContain(played.Entity, s.Scene.Roots);
+        s.StepSeconds(0.5f);
+
+        Assert.Equal(props, frames.Count);
+        var perFrame = frames.GroupBy(f => f).Select(g => g.Count()).ToList();
+        Assert.True(perFrame.Count >= 2, "every disable call came in one frame");
+        Assert.All(perFrame, n => Assert.InRange(n, 1, s.Scene.SpreadTeardownPerFrame));
+        Assert.True(frames.Min() >= stop);
+    }
 }

@@ -64,7 +64,7 @@ public sealed class TrashZoneKind : ClearingZoneKind
             // One material for every kind, its colour in the renderer: the kinds then merge into the same meshes.
             item.AddComponent(new MeshRenderer { Mesh = ZoneMeshes.Cube, Material = ZoneMaterials.TrashItem, Color = ZoneMaterials.TrashColors[kind] });
             item.AddComponent(new BoxCollider());
-            var body = item.AddComponent(new RigidBody { IsKinematic = false, UseGravity = true, Mass = ItemMass });
+            var body = item.AddComponent(new RigidBody { IsKinematic = false, UseGravity = true, Mass = ItemMass, StartsAtRest = true });
             item.AddComponent(new FloatingTrash { body = body });
         }
 
