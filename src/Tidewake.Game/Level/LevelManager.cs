@@ -208,15 +208,15 @@ public class LevelManager : Component
             return;
         }
 
+        var levelEntity = Scene.Place(prepared);
         if (!_initialized)
         {
             _initialized = true;
-            var ui = UIManager.instance;
-            if (ui != null) ui.EnableMainCanvas();
-            else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
+            // A window may keep a new level off screen for a frame or two while it is put on the card;
+            // the loading screen stays up until then, so the first picture is the whole level.
+            if (levelEntity.DrawingHeld) StartRoutine(SwapLoadingScreenOnceDrawn(levelEntity));
+            else SwapLoadingScreen();
         }
-
-        var levelEntity = Scene.Place(prepared);
         currentLevel = levelEntity.GetComponent<Level>();
         // The template's spline was checked above; the copy carries its own copy of it.
         var spline = currentLevel!.levelSpline!;
@@ -259,6 +259,19 @@ public class LevelManager : Component
         {
             Log.Exception(e, "LevelManager setting up the boss finale");
         }
+    }
+
+    private IEnumerator<Wait> SwapLoadingScreenOnceDrawn(Entity level)
+    {
+        while (Entity.Exists(level) && level.DrawingHeld) yield return Wait.NextFrame;
+        SwapLoadingScreen();
+    }
+
+    private void SwapLoadingScreen()
+    {
+        var ui = UIManager.instance;
+        if (ui != null) ui.EnableMainCanvas();
+        else Log.Error("LevelManager: no HUD (UIManager) in the scene to swap the loading screen for.");
     }
 
     private void LoadFailed(int entry, string reference, string? why)

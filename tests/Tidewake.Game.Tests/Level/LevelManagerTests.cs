@@ -309,4 +309,23 @@ public class LevelManagerTests
         Assert.Contains("LevelManager: the level list is empty, so no level can be loaded.", s.Errors);
         Assert.Null(s.Levels!.currentLevel);
     }
+
+    [Fact]
+    public void The_loading_screen_stays_up_while_a_window_holds_the_first_level_off_screen()
+    {
+        using var s = new FlowScene();
+        s.Scene.HoldDrawingOfPlaced = true;
+        s.Step(2);
+        var level = s.Levels!.currentLevel!.Entity;
+        Assert.True(level.DrawingHeld);
+
+        s.Step(5);
+        Assert.True(s.Hud.LoadingScreen.ActiveInHierarchy);
+        Assert.False(s.Hud.MainCanvas.ActiveInHierarchy);
+
+        s.Scene.ReleaseDrawHold(level.DrawHold!);
+        s.Step(1);
+        Assert.False(s.Hud.LoadingScreen.ActiveInHierarchy);
+        Assert.True(s.Hud.MainCanvas.ActiveInHierarchy);
+    }
 }
