@@ -309,6 +309,7 @@ internal sealed class BodySystem
         {
             b.SettingsDirty = false;
             bool kinematic = owner.IsKinematic;
+            if (kinematic) JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
             if (kinematic != b.AppliedKinematic)
             {
                 b.AppliedKinematic = kinematic;
@@ -633,6 +634,7 @@ internal sealed class BodySystem
     {
         var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
+        JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
         s.Proxy = proxy;

@@ -69,8 +69,9 @@ internal sealed class ContactSystem
     private int[] _pairCounts = new int[256];
     private ulong _occupied;
     private int _slotHigh;
-    private List<ColliderState> _queued = new();
-    private List<ColliderState> _working = new();
+    // Each collider is queued at most once a step, so room for every slot means no step grows them.
+    private List<ColliderState> _queued = new(256);
+    private List<ColliderState> _working = new(256);
     private int _step;
     private int _query;
 
@@ -249,6 +250,8 @@ internal sealed class ContactSystem
                 Array.Resize(ref _slotBuckets, size);
                 Array.Resize(ref _pairCounts, size);
                 _freeSlots.EnsureCapacity(size);
+                _queued.EnsureCapacity(size);
+                _working.EnsureCapacity(size);
             }
             slot = _slotHigh++;
         }

@@ -18,6 +18,9 @@ namespace Tidewake.Engine.Physics;
 internal static class JitterReserve
 {
     public const int Contacts = 16;
+
+    /// <summary>Contacts a body that a whole pile leans on has room for: a stand-in for the ground or a wall, a pusher.</summary>
+    public const int CrowdContacts = 128;
     public const int IslandBodies = 64;
 
     /// <summary>Spare islands a new world starts with: a body leaving a pile splits it, and each split takes one.</summary>
@@ -84,9 +87,9 @@ internal static class JitterReserve
         }
     }
 
-    public static void Reserve(JRigidBody body)
+    public static void Reserve(JRigidBody body, int contacts = Contacts)
     {
-        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(Contacts);
+        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(contacts);
         if (ConnectionList != null)
         {
             var connections = (List<JRigidBody>)ConnectionList.GetValue(body)!;
