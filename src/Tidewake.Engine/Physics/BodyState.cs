@@ -69,6 +69,12 @@ internal sealed class BodyState
 
     public Quaternion LastRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// The transform's version when the body was last brought in line with it: a body at rest
+    /// whose transform has not changed since has nothing to sync.
+    /// </summary>
+    public int SyncedVersion = -1;
+
     public bool IsDynamic => Body != null && !AppliedKinematic;
 
     public bool IsSleeping => IsDynamic && !Body!.IsActive;

@@ -286,6 +286,7 @@ internal sealed class BodySystem
         }
         var world = _world!;
         var t = owner.Transform;
+        if (AtRest(b, t)) return;
         if (b.Body == null)
         {
             if (_entriesThisStep >= MaxEntriesPerStep) return;
@@ -380,6 +381,21 @@ internal sealed class BodySystem
         b.Entering = false;
         b.Teleport = false;
         b.Snap = false;
+        b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Nothing asked of the body since its last sync and its transform untouched: a kinematic body
+    /// standing still or a dynamic one with no pending push would be synced to what it already
+    /// has, so the trash of a passed zone costs nothing while it lies there.
+    /// </summary>
+    private static bool AtRest(BodyState b, Transform t)
+    {
+        if (b.Body == null || t.Version != b.SyncedVersion) return false;
+        if (b.ShapesDirty || b.SettingsDirty || b.ChildMoved || b.Teleport || b.Snap) return false;
+        if (b.PendingVelocity != null || b.PendingAngularVelocity != null) return false;
+        if (b.AppliedKinematic) return b.KinematicVelocity == Vector3.Zero && b.KinematicAngularVelocity == Vector3.Zero;
+        return b.Body.IsActive || (b.PendingDeltaV == Vector3.Zero && b.PendingAcceleration == Vector3.Zero);
     }
 
     private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
@@ -550,7 +566,11 @@ internal sealed class BodySystem
                 if (p == b.LastPosition && q == b.LastRotation) continue;
                 b.LastPosition = p;
                 b.LastRotation = q;
-                b.Owner.Transform.SetPositionAndRotation(p, q);
+                var t = b.Owner.Transform;
+                // Only moved bodies reach here; whether they were in line before the step decides the version kept.
+                bool inLine = t.Version == b.SyncedVersion;
+                t.SetPositionAndRotation(p, q);
+                if (inLine) b.SyncedVersion = t.Version;
             }
         }
         finally

@@ -28,4 +28,18 @@ public class BoxCollider : Collider
         var shape = WorldShape.Box(transform.TransformPoint(Center), transform.Rotation, _size * scale * 0.5f);
         return shape.Kind == ShapeKind.None ? NoShape(transform) : shape;
     }
+
+    /// <summary>A box collider's shapes are boxes or nothing, so only a box's own fields are ever set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override void BuildShapeInto(Transform transform, ref WorldShape shape)
+    {
+        var scale = transform.LossyScale;
+        if (HasZeroAxis(scale))
+        {
+            shape = NoShape(transform);
+            return;
+        }
+        WorldShape.PlaceBox(ref shape, transform.TransformPoint(Center), transform.Rotation, _size * scale * 0.5f);
+        if (shape.Kind == ShapeKind.None) shape = NoShape(transform);
+    }
 }

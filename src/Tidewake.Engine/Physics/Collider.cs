@@ -97,6 +97,12 @@ public abstract class Collider : Component
     internal abstract WorldShape BuildShape(Transform transform);
 
     /// <summary>
+    /// <see cref="BuildShape"/> into the shape this collider last had (the contact world's record of
+    /// it); a kind may write only what differs to save copying the whole shape.
+    /// </summary>
+    internal virtual void BuildShapeInto(Transform transform, ref WorldShape shape) => shape = BuildShape(transform);
+
+    /// <summary>
     /// Builds now what the collider's shape needs that does not depend on where it stands (a
     /// mesh's triangle tree), so that its first contact step does not. Safe on any thread.
     /// </summary>

@@ -281,9 +281,9 @@ internal sealed class ContactSystem
     private void Refresh(ColliderState s)
     {
         s.ShapeStale = false;
-        var shape = s.Owner.BuildShape(s.Transform);
+        ref var shape = ref s.Shape;
+        s.Owner.BuildShapeInto(s.Transform, ref shape);
         if (shape.Kind != ShapeKind.None && !shape.Bounds.IsFinite) shape = Collider.NoShape(s.Transform);
-        s.Shape = shape;
         int slot = s.Slot;
         _bounds[slot] = shape.Bounds;
         bool has = shape.Kind != ShapeKind.None;

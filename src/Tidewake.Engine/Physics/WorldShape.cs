@@ -42,20 +42,31 @@ internal struct WorldShape
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
-        half = Vector3.Abs(half);
-        var s = new WorldShape
-        {
-            Kind = half == Vector3.Zero ? ShapeKind.None : ShapeKind.Box,
-            A = center,
-            B = center,
-            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
-            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
-            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
-            Half = half,
-        };
-        var extent = Vector3.Abs(s.AxisX) * half.X + Vector3.Abs(s.AxisY) * half.Y + Vector3.Abs(s.AxisZ) * half.Z;
-        s.Bounds = Aabb.FromCenterExtents(center, extent);
+        var s = new WorldShape();
+        PlaceBox(ref s, center, rotation, half);
         return s;
+    }
+
+    /// <summary>
+    /// <see cref="Box"/> written over a shape that holds a box or nothing (its radius, tree and
+    /// matrices still unset): a crowd of moving pieces then copies no whole shapes around.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void PlaceBox(ref WorldShape s, Vector3 center, Quaternion rotation, Vector3 half)
+    {
+        half = Vector3.Abs(half);
+        s.Kind = half == Vector3.Zero ? ShapeKind.None : ShapeKind.Box;
+        s.A = center;
+        s.B = center;
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var z = Vector3.Transform(Vector3.UnitZ, rotation);
+        s.AxisX = x;
+        s.AxisY = y;
+        s.AxisZ = z;
+        s.Half = half;
+        var extent = Vector3.Abs(x) * half.X + Vector3.Abs(y) * half.Y + Vector3.Abs(z) * half.Z;
+        s.Bounds = Aabb.FromCenterExtents(center, extent);
     }
 
     public static WorldShape Mesh(MeshTriangleTree? tree, Matrix4x4 meshToWorld)

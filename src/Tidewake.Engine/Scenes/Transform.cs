@@ -18,6 +18,10 @@ public sealed class Transform
     private Transform? _parent;
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The matrix of the local values alone, kept until they change: a part's thousands of pieces
+    // carried by their moving parent only multiply it again.
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private int _localBuiltAt = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private ITransformListener? _listener;
 
@@ -259,7 +263,12 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localBuiltAt != LocalVersion)
+        {
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localBuiltAt = LocalVersion;
+        }
+        ref readonly var local = ref _local;
         if (_parent == null)
         {
             _localToWorld = local;
@@ -267,8 +276,10 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            var parent = _parent;
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
         }
         _dirty = false;
     }
