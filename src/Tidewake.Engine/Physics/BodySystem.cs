@@ -613,6 +613,7 @@ internal sealed class BodySystem
     {
         var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
+        JitterReserve.ReserveStatic(jb);
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
         s.Proxy = proxy;

@@ -20,6 +20,9 @@ internal static class JitterReserve
     public const int Contacts = 16;
     public const int IslandBodies = 64;
 
+    /// <summary>A static stand-in (a zone's floor or wall) touches every item resting on or against it: a pile's worth.</summary>
+    public const int StaticContacts = 256;
+
     /// <summary>Spare islands a new world starts with: a body leaving a pile splits it, and each split takes one.</summary>
     public const int SpareIslands = 512;
 
@@ -93,6 +96,12 @@ internal static class JitterReserve
             if (connections.Capacity < Contacts) connections.Capacity = Contacts;
         }
         if (IslandBodySet != null && body.Island is { } island) ((HashSet<JRigidBody>)IslandBodySet.GetValue(island)!).EnsureCapacity(IslandBodies);
+    }
+
+    /// <summary>Room in a static body's contact set for a pile leaning on it.</summary>
+    public static void ReserveStatic(JRigidBody body)
+    {
+        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(StaticContacts);
     }
 
     /// <summary>Room in a new world for the islands and contacts of a busy level.</summary>
