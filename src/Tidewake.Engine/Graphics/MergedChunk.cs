@@ -100,16 +100,18 @@ internal sealed class MergedChunk
     private int _smallestEntry = int.MaxValue;
 
     /// <summary>
-    /// Room for this many entries, and for as many as the vertex room can hold (entries of members
-    /// that left stay until a rebuild, so members leaving and coming back add entries): members
-    /// rejoining until the next rebuild then never make the list grow.
+    /// Room for this many entries. A list that must grow grows to as many as the vertex room can
+    /// hold (entries of members that left stay until a rebuild, so members leaving and coming back
+    /// add entries), so members rejoining until the next rebuild never make it grow again. A list
+    /// long enough is left as it is, even when smaller members come: its group rewrites a chunk
+    /// whose list is full of the entries of members that left rather than growing it.
     /// </summary>
     public void ReserveEntries(int count, int smallestVertices)
     {
         if (smallestVertices > 0) _smallestEntry = Math.Min(_smallestEntry, smallestVertices);
+        if (Entries.Length >= count) return;
         int bound = _smallestEntry == int.MaxValue ? 0 : _positions.Length / _smallestEntry;
-        int needed = Math.Max(count, bound);
-        if (Entries.Length < needed) Array.Resize(ref Entries, needed);
+        Array.Resize(ref Entries, Math.Max(count, bound));
     }
 
     /// <summary>

@@ -176,6 +176,61 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         RebuildCount = 0;
     }
 
+    /// <summary>
+    /// Takes this group's room now: its storage sized for every renderer under it, and a chunk
+    /// with geometry for each cell and material its members stand in, as its first look would
+    /// fill them; so that the subtree shown later (a boss part breaking mid-fight) grows nothing.
+    /// Called when a copy is put into the scene.
+    /// </summary>
+    internal void ReserveRoom()
+    {
+        if (_storage != null || IsDestroyed || Entity.Scene is not { } scene) return;
+        var found = MergedGroupPool.Of(scene).Found;
+        found.Clear();
+        Entity.GetComponentsInChildren(found, includeInactive: true);
+        var storage = Storage(found.Count);
+        storage.ToTakeIn.EnsureCapacity(found.Count);
+        int fewestVertices = int.MaxValue;
+        foreach (var renderer in found)
+        {
+            if (renderer is MergedChunkRenderer || renderer.MergeGroup != null || !OwnedHere(renderer)) continue;
+            var mesh = renderer.Mesh;
+            var material = renderer.Material;
+            if (mesh == null || material == null || material.Transparent || mesh.Coarser != null || mesh.VertexCount == 0) continue;
+            if (!PoseInGroup(renderer.Transform, out var pose, out _)) continue;
+            // Counted on the chunks' pending totals, which only a join uses and leaves at zero.
+            var chunk = ChunkFor(KeyOf(material, mesh, pose), mesh.VertexCount);
+            chunk.PendingVertices += mesh.VertexCount;
+            chunk.PendingIndices += mesh.Indices.Length;
+            fewestVertices = Math.Min(fewestVertices, mesh.VertexCount);
+        }
+        found.Clear();
+        foreach (var chunk in storage.Chunks)
+        {
+            if (chunk.PendingVertices == 0) continue;
+            chunk.ReserveEmpty(chunk.PendingVertices, chunk.PendingIndices);
+            chunk.ReserveEntries(chunk.PendingVertices / fewestVertices + 1, fewestVertices);
+            chunk.PendingVertices = 0;
+            chunk.PendingIndices = 0;
+        }
+    }
+
+    // A group never woken has used nothing of a reserved storage and gets no destroy call: it gives it back now.
+    internal override void MarkedForDestruction()
+    {
+        if (IsAwake || _storage == null || Entity.Scene is not { } scene) return;
+        var pool = MergedGroupPool.Of(scene);
+        _storage.Reset(0, pool.SpareChunks);
+        pool.Give(_storage);
+        _storage = null;
+        _members = Array.Empty<MergedMember>();
+        _free = Array.Empty<int>();
+        _dirty = Array.Empty<int>();
+        _waiting = Array.Empty<int>();
+        _candidates = Array.Empty<int>();
+        _joining = Array.Empty<int>();
+    }
+
     /// <summary>This group's storage, from the scene's pool when another group gave one back.</summary>
     private MergedGroupStorage Storage(int members)
     {
@@ -553,7 +608,9 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
         }
         if (target == null) return false;
 
-        bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices;
+        // A chunk whose entry list is full of holes is written again rather than its list grown.
+        bool entriesFull = target.EntryCount + joining > target.Entries.Length && target.DeadVertices > 0;
+        bool rebuild = !target.Fits(target.PendingVertices, target.PendingIndices) || target.DeadVertices > target.LiveVertices || entriesFull;
         if (rebuild) Rebuild(target);
         target.ReserveEntries(target.EntryCount + joining, smallest);
         for (int j = 0; j < joining; j++)
@@ -588,12 +645,24 @@ public sealed class MergedRenderGroup : Component, ILateUpdatable, IUpdatable, I
     /// </summary>
     private MergedChunk ChunkFor(ref MergedMember m, int vertices)
     {
-        var centre = Vector3.Transform(m.Renderer!.Mesh!.Bounds.Center, m.Pose);
-        float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
-        var key = new MergedChunkKey(m.Renderer!.Material!, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
-        var byKey = _storage!.ChunksByKey;
+        var key = KeyOf(m.Renderer!.Material!, m.Renderer!.Mesh!, m.Pose);
         int limit = Math.Max(MaxChunkVertices, vertices);
         if (m.Home is { } home && Near(home.Key, key) && home.LiveVertices + home.PendingVertices + vertices <= limit) return home;
+        return ChunkFor(key, vertices);
+    }
+
+    private MergedChunkKey KeyOf(Material material, Mesh mesh, in Matrix4x4 pose)
+    {
+        var centre = Vector3.Transform(mesh.Bounds.Center, pose);
+        float size = ChunkSize > 0f && float.IsFinite(ChunkSize) ? ChunkSize : 8f;
+        return new MergedChunkKey(material, Cell(centre.X, size), Cell(centre.Y, size), Cell(centre.Z, size));
+    }
+
+    /// <summary>The chunk of the key with room for this many vertices; a new one when all are full.</summary>
+    private MergedChunk ChunkFor(in MergedChunkKey key, int vertices)
+    {
+        var byKey = _storage!.ChunksByKey;
+        int limit = Math.Max(MaxChunkVertices, vertices);
         if (!byKey.TryGetValue(key, out var chunk))
         {
             chunk = NewChunk(key);

@@ -230,7 +230,8 @@ public sealed class Mesh
         return copy;
     }
 
-    internal Mesh MakeReadOnly()
+    /// <summary>Marks the mesh shared: it can no longer be edited (edit a <see cref="Clone"/>), and merged groups need not watch it for edits.</summary>
+    public Mesh MakeReadOnly()
     {
         IsReadOnly = true;
         return this;

@@ -135,6 +135,9 @@ internal sealed class BodySystem
 
     public void ColliderRegistered(ColliderState c) => MarkAttachmentStale(c);
 
+    /// <summary>Room for <paramref name="colliders"/> more colliders registered at once, beside those queued now.</summary>
+    public void Reserve(int colliders) => _attachQueue.EnsureCapacity(_attachQueue.Count + colliders);
+
     public void ColliderUnregistered(ColliderState c)
     {
         if (c.Body != null)
@@ -308,6 +311,7 @@ internal sealed class BodySystem
         {
             b.SettingsDirty = false;
             bool kinematic = owner.IsKinematic;
+            if (kinematic) JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
             if (kinematic != b.AppliedKinematic)
             {
                 b.AppliedKinematic = kinematic;
@@ -613,7 +617,7 @@ internal sealed class BodySystem
     {
         var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
-        JitterReserve.ReserveStatic(jb);
+        JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
         s.Proxy = proxy;

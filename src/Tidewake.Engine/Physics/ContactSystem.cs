@@ -69,8 +69,9 @@ internal sealed class ContactSystem
     private int[] _pairCounts = new int[256];
     private ulong _occupied;
     private int _slotHigh;
-    private List<ColliderState> _queued = new();
-    private List<ColliderState> _working = new();
+    // Each collider is queued at most once a step, so room for every slot means no step grows them.
+    private List<ColliderState> _queued = new(256);
+    private List<ColliderState> _working = new(256);
     private int _step;
     private int _query;
 
@@ -232,24 +233,40 @@ internal sealed class ContactSystem
         _queued.Add(s);
     }
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> more colliders registered at once besides those in now
+    /// (a copy just placed, whose parts switch on mid-play): slots, and with them the step's queues.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (colliders <= 0) return;
+        int live = _slotHigh - _freeSlots.Count;
+        int wanted = live + colliders;
+        if (wanted > _states.Length) GrowSlots(Math.Max(wanted, _states.Length * 2));
+    }
+
+    private void GrowSlots(int size)
+    {
+        Array.Resize(ref _states, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _stamps, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _alignedBoxes, size);
+        Array.Resize(ref _slotBuckets, size);
+        Array.Resize(ref _pairCounts, size);
+        _freeSlots.EnsureCapacity(size);
+        // Every slot may be queued in one step.
+        _queued.EnsureCapacity(size);
+        _working.EnsureCapacity(size);
+    }
+
     private int AllocateSlot(ColliderState s)
     {
         int slot;
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotHigh == _states.Length)
-            {
-                int size = _states.Length * 2;
-                Array.Resize(ref _states, size);
-                Array.Resize(ref _bounds, size);
-                Array.Resize(ref _stamps, size);
-                Array.Resize(ref _flags, size);
-                Array.Resize(ref _alignedBoxes, size);
-                Array.Resize(ref _slotBuckets, size);
-                Array.Resize(ref _pairCounts, size);
-                _freeSlots.EnsureCapacity(size);
-            }
+            if (_slotHigh == _states.Length) GrowSlots(_states.Length * 2);
             slot = _slotHigh++;
         }
         _states[slot] = s;

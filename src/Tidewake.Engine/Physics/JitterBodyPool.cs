@@ -52,7 +52,9 @@ internal sealed class JitterBodyPool
             _defaultDamping = fresh.Damping;
             _knowDefaults = true;
         }
-        JitterReserve.Reserve(fresh);
+        // Room for a crowd's contacts from the start: any body may be taken next for a stand-in or a
+        // kinematic pusher, and reserving it then came in the middle of play (2.7 KB a part falling).
+        JitterReserve.Reserve(fresh, JitterReserve.CrowdContacts);
         return fresh;
     }
 

@@ -18,10 +18,10 @@ namespace Tidewake.Engine.Physics;
 internal static class JitterReserve
 {
     public const int Contacts = 16;
-    public const int IslandBodies = 64;
 
-    /// <summary>A static stand-in (a zone's floor or wall) touches every item resting on or against it: a pile's worth.</summary>
-    public const int StaticContacts = 256;
+    /// <summary>Contacts a body that a whole pile leans on has room for: a stand-in for the ground or a wall, a pusher.</summary>
+    public const int CrowdContacts = 128;
+    public const int IslandBodies = 64;
 
     /// <summary>Spare islands a new world starts with: a body leaving a pile splits it, and each split takes one.</summary>
     public const int SpareIslands = 512;
@@ -87,21 +87,15 @@ internal static class JitterReserve
         }
     }
 
-    public static void Reserve(JRigidBody body)
+    public static void Reserve(JRigidBody body, int contacts = Contacts)
     {
-        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(Contacts);
+        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(contacts);
         if (ConnectionList != null)
         {
             var connections = (List<JRigidBody>)ConnectionList.GetValue(body)!;
             if (connections.Capacity < Contacts) connections.Capacity = Contacts;
         }
         if (IslandBodySet != null && body.Island is { } island) ((HashSet<JRigidBody>)IslandBodySet.GetValue(island)!).EnsureCapacity(IslandBodies);
-    }
-
-    /// <summary>Room in a static body's contact set for a pile leaning on it.</summary>
-    public static void ReserveStatic(JRigidBody body)
-    {
-        if (ContactSet != null) ((HashSet<Arbiter>)ContactSet.GetValue(body)!).EnsureCapacity(StaticContacts);
     }
 
     /// <summary>Room in a new world for the islands and contacts of a busy level.</summary>

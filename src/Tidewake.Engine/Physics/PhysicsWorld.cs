@@ -95,6 +95,13 @@ public sealed class PhysicsWorld
 
     internal ref readonly WorldShape CurrentShape(ColliderState state) => ref _contacts.CurrentShape(state);
 
+    /// <summary>Room for <paramref name="colliders"/> more colliders switched on at once, so a copy's parts shown mid-play grow nothing.</summary>
+    internal void ReserveColliders(int colliders)
+    {
+        _contacts.Reserve(colliders);
+        _bodies.Reserve(colliders);
+    }
+
     internal void Register(Collider collider)
     {
         var s = collider.Runtime;

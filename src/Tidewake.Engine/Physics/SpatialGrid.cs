@@ -17,6 +17,8 @@ internal sealed class SpatialGrid
     // Item arrays by size class (64 << k), kept when cells empty or grow, so a warm grid never allocates.
     private readonly Stack<int[]>[] _arrays = new Stack<int[]>[24];
     private CellData[] _cells = new CellData[64];
+    // Arrays made of each size class: its list keeps room for all of them.
+    private readonly int[] _made = new int[24];
     private int _cellCount;
 
     public int OccupiedCells => _index.Count;
@@ -160,7 +162,8 @@ internal sealed class SpatialGrid
     {
         int add = Math.Max(MinCellBatch, _cellCount);
         if (_cellCount + add > _cells.Length) Array.Resize(ref _cells, Math.Max(_cells.Length * 2, _cellCount + add));
-        _freeCells.EnsureCapacity(_freeCells.Count + add);
+        // Every cell may come back free at once (a crowd leaving): room for all of them.
+        _freeCells.EnsureCapacity(_cellCount + add);
         for (int id = _cellCount + add - 1; id >= _cellCount; id--)
         {
             _cells[id].Items = Take(FirstSize);
@@ -172,8 +175,6 @@ internal sealed class SpatialGrid
 
     /// <summary>Classes above the first kept ready up front, for cells more crowded than any yet.</summary>
     private const int ReservedClasses = 3;
-
-    private readonly int[] _madeOfClass = new int[ReservedClasses + 1];
 
     /// <summary>Entries at which the crowded-cell arrays are next topped up.</summary>
     private int _reserveAt = 1024;
@@ -190,9 +191,9 @@ internal sealed class SpatialGrid
         {
             int wanted = (EntryCount * 2) >> (6 + 2 * k);
             var pool = _arrays[k] ??= new Stack<int[]>();
-            pool.EnsureCapacity(_madeOfClass[k] + wanted + crowded);
+            pool.EnsureCapacity(_made[k] + wanted + crowded);
             if (k == 0) continue;
-            for (; _madeOfClass[k] < wanted; _madeOfClass[k]++) pool.Push(new int[FirstSize << k]);
+            for (; _made[k] < wanted; _made[k]++) pool.Push(new int[FirstSize << k]);
         }
     }
 
@@ -209,20 +210,21 @@ internal sealed class SpatialGrid
     private int[] Take(int length)
     {
         int k = SizeClass(length);
-        var pool = _arrays[k];
-        if (pool != null && pool.Count > 0) return pool.Pop();
-        if (length == FirstSize) return new int[length];
+        var pool = _arrays[k] ??= new Stack<int[]>(ArrayBatch);
+        if (pool.Count > 0) return pool.Pop();
         // Crowded cells tend to come together: a few spares now save the next frames' allocations.
-        pool ??= _arrays[k] = new Stack<int[]>(ArrayBatch);
-        for (int i = 1; i < ArrayBatch; i++) pool.Push(new int[length]);
-        if (k <= ReservedClasses) _madeOfClass[k] += ArrayBatch;
+        int batch = length == FirstSize ? 1 : ArrayBatch;
+        // Room to take back every array of the size ever made, so a crowd breaking up grows no list.
+        _made[k] += batch;
+        pool.EnsureCapacity(_made[k]);
+        for (int i = 1; i < batch; i++) pool.Push(new int[length]);
         return new int[length];
     }
 
     private void Release(int[] items)
     {
         int k = SizeClass(items.Length);
-        (_arrays[k] ??= new Stack<int[]>()).Push(items);
+        (_arrays[k] ??= new Stack<int[]>(ArrayBatch)).Push(items);
     }
 
     private struct CellData

@@ -6,8 +6,9 @@ public sealed class PreparedInstance
     private List<Component>? _components;
 
     internal PreparedInstance(Scene scene, Entity root, List<Component> components, int entityCount,
-        List<Component> updatables, List<Component> lateUpdatables, DrawHold? hold)
+        List<Component> updatables, List<Component> lateUpdatables, DrawHold? hold, PlacementRoom room)
     {
+        Room = room;
         Hold = hold;
         Scene = scene;
         Root = root;
@@ -27,6 +28,9 @@ public sealed class PreparedInstance
     internal List<Component> Updatables { get; }
 
     internal List<Component> LateUpdatables { get; }
+
+    // What placing takes from the scene, for parts shown later.
+    internal PlacementRoom Room { get; }
 
     public Scene Scene { get; }
 

@@ -223,7 +223,9 @@ public sealed class Scene
         // thousand entities: bind them, pose them in the world (the contacts and the first draw
         // read every pose), and sort out which components take per-frame calls.
         var hold = HoldDrawingOfPlaced ? new DrawHold(copy) : null;
-        int entities = BindDetached(copy, hold);
+        var room = new PlacementRoom();
+        room.Note(components);
+        int entities = BindDetached(copy, hold, room);
         var updatables = new List<Component>();
         var lateUpdatables = new List<Component>();
         foreach (var c in components)
@@ -231,11 +233,11 @@ public sealed class Scene
             if (c is IUpdatable) updatables.Add(c);
             if (c is ILateUpdatable) lateUpdatables.Add(c);
         }
-        return new PreparedInstance(this, copy, components, entities, updatables, lateUpdatables, hold);
+        return new PreparedInstance(this, copy, components, entities, updatables, lateUpdatables, hold, room);
     }
 
     // Not yet in the tree, so nothing of the scene is touched but the copy's own fields.
-    private int BindDetached(Entity root, DrawHold? hold)
+    private int BindDetached(Entity root, DrawHold? hold, PlacementRoom room)
     {
         int count = 0;
         var left = new Stack<Entity>();
@@ -246,6 +248,7 @@ public sealed class Scene
             entity.Scene = this;
             entity.DrawHold = hold;
             _ = entity.Transform.LocalToWorld;
+            room.Note(entity);
             count++;
             var children = entity.Transform.Children;
             for (int i = children.Count - 1; i >= 0; i--) left.Push(children[i].Entity);
@@ -306,6 +309,7 @@ public sealed class Scene
             if (_walkingLateUpdatables) _pendingLateUpdatables.Add(c);
             else InsertLateUpdatable(c);
         }
+        TakeRoom(prepared.Room);
         if (prepared.Root.ActiveInHierarchy) Activate(prepared.Root);
         return prepared.Root;
     }
@@ -313,8 +317,43 @@ public sealed class Scene
     private Entity Bring(Entity copy, List<Component> components)
     {
         foreach (var c in components) Register(c);
+        var room = new PlacementRoom();
+        room.Note(components);
+        room.NoteTree(copy);
+        TakeRoom(room);
         if (copy.ActiveInHierarchy) Activate(copy);
         return copy;
+    }
+
+    /// <summary>Room is taken now, while the copy is placed, not when a part of it is shown mid-play.</summary>
+    private readonly Queue<Graphics.MergedRenderGroup> _groupsWantingRoom = new();
+
+    private void TakeGroupRoom()
+    {
+        while (_groupsWantingRoom.Count > 0)
+        {
+            var group = _groupsWantingRoom.Dequeue();
+            if (group.IsDestroyed) continue;
+            group.ReserveRoom();
+            return;
+        }
+    }
+
+    private void TakeRoom(PlacementRoom room)
+    {
+        // A group shown now looks at its members this frame anyway; a hidden one (a boss part) takes
+        // its room in one of the next frames, one group a frame, so the placing frame stays short.
+        foreach (var group in room.Groups)
+            if (!group.Entity.ActiveInHierarchy) _groupsWantingRoom.Enqueue(group);
+        Physics.ReserveColliders(room.Colliders);
+        foreach (int length in room.ListLengths)
+        {
+            _componentScratch.Reserve(length);
+            _childScratch.Reserve(length);
+        }
+        // Each component waits once for its first frame, whenever it is shown.
+        _startQueue.EnsureCapacity(_startQueue.Count + room.Components);
+        _startBatch.EnsureCapacity(_startQueue.Capacity);
     }
 
     // A copy made under a held subtree waits with it.
@@ -434,6 +473,7 @@ public sealed class Scene
             Tweens.Step(Time.DeltaTime);
             RunLateUpdates();
             FlushDestroyed();
+            TakeGroupRoom();
             Audio.Advance(Time.DeltaTime);
         }
         finally

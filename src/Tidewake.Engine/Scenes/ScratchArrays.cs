@@ -10,7 +10,7 @@ namespace Tidewake.Engine.Scenes;
 /// </summary>
 internal sealed class ScratchArrays<T> where T : class
 {
-    private const int Smallest = 16;
+    public const int Smallest = 16;
 
     private readonly Stack<T[]>?[] _bySize = new Stack<T[]>?[28];
 
@@ -20,6 +20,15 @@ internal sealed class ScratchArrays<T> where T : class
         if (ready <= 0) return;
         var smallest = _bySize[0] = new Stack<T[]>(ready * 2);
         for (int i = 0; i < ready; i++) smallest.Push(new T[Smallest]);
+    }
+
+    /// <summary>Keeps one array of at least <paramref name="count"/> slots at hand, unless one of its size is kept already.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= Smallest) return;
+        int k = SizeClass(count);
+        var kept = _bySize[k] ??= new Stack<T[]>();
+        if (kept.Count == 0) kept.Push(new T[Smallest << k]);
     }
 
     /// <summary>An array of at least <paramref name="count"/> empty slots.</summary>

@@ -40,21 +40,24 @@ public class PileAllocationTests
         var rows = Enumerable.Range(0, Rows).Select(r => HeldRow(p, r)).ToList();
         p.Step(10);
 
-        // The first row warms the code up; each later window lets one more row fall on the pile and
-        // shoves the pile against the wall, so the touches and the island grow every window.
+        // The first row warms the code up, pressed right up to the wall so that the wall's stand-in is
+        // made before anything is measured (a solid first met is a one-off, not a frame's cost); each
+        // later window lets one more row fall on the pile and shoves the pile towards the wall, so the
+        // touches and the island grow every window.
         int next = 0;
-        void DropAndPush()
+        void Push(float reach)
         {
             foreach (var body in rows[next]) body.IsKinematic = false;
             next++;
             for (int i = 0; i < 90; i++)
             {
-                float z = 4f - 2.5f * MathF.Sin(i / 90f * MathF.PI);
+                float z = 4f - reach * MathF.Sin(i / 90f * MathF.PI);
                 pushing.Transform.Position = new Vector3(0f, 0.5f, z);
                 p.Step();
             }
         }
-        DropAndPush();
+        void DropAndPush() => Push(2.5f);
+        Push(3.2f);
 
         long least = AllocationProbe.LeastPerWindow(DropAndPush);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewake.Engine.Graphics;
 using Tidewake.Engine.Scenes;
 using Tidewake.Game.Composition.Prefabs.Boss;
 using Tidewake.Game.Tests.Player;
@@ -39,6 +40,33 @@ public sealed class CombinedPiecesAllocationTests
         });
 
         Assert.Equal((0L, 0L), (many, falling));
+    }
+
+    [Fact]
+    public void A_placed_boss_parts_first_showing_makes_no_arrays_and_follows_its_pieces()
+    {
+        // Twice: the first copy also warms the code up.
+        long first = 0;
+        for (int copy = 0; copy < 2; copy++)
+        {
+            var scene = new Scene();
+            var layout = scene.Instantiate(Template).GetComponent<BossTemplateLayout>()!;
+            var pieces = layout.Combined!.GetChild(0).GetChild(0).Entity.GetComponent<CombinedPieces>()!;
+            // Knocked off before the part is shown broken: it covers nothing.
+            pieces.Pieces[0].LocalScale = Vector3.Zero;
+            first = Bytes(() => pieces.Sync(force: true));
+            Assert.True(pieces.DrawsExposedFacesOnly);
+            for (int i = 0; i < pieces.Pieces.Length; i++)
+                Assert.Equal(pieces.Pieces[i].LocalPosition, pieces.Views[i].LocalPosition);
+            // Its neighbour shows the face that it covered.
+            int at = Array.IndexOf(pieces.Neighbours, 0);
+            Assert.True(at >= 0, "the knocked-off piece has a neighbour");
+            var drawn = pieces.Views[at / 6].Entity.GetComponent<MeshRenderer>()!.Mesh;
+            int mask = Array.FindIndex(VoxelMeshes.CubeFaces, m => ReferenceEquals(m, drawn));
+            Assert.True(mask > 0 && (mask & (1 << (at % 6))) != 0, $"face {at % 6} of piece {at / 6} is drawn (mask {mask})");
+        }
+
+        Assert.Equal(0L, first);
     }
 
     private static void Knock(CombinedPieces pieces, int from, int to)

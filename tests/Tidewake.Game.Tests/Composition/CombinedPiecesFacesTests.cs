@@ -89,6 +89,16 @@ public sealed class CombinedPiecesFacesTests
     }
 
     [Fact]
+    public void The_cube_meshes_every_piece_shares_cannot_be_edited_so_merged_groups_need_not_watch_them()
+    {
+        var shared = VoxelMeshes.CubeFaces.Where(m => m != null).Append(VoxelMeshes.UnitCube).ToList();
+
+        Assert.Equal(64, shared.Count);
+        Assert.All(shared, m => Assert.True(m!.IsReadOnly, m.Name));
+        Assert.Throws<InvalidOperationException>(() => VoxelMeshes.CubeFaces[5]!.MarkChanged());
+    }
+
+    [Fact]
     public void Whole_and_untouched_only_the_outer_faces_are_drawn_and_the_inner_cubes_not_at_all()
     {
         var exposed = new Broken(exposedOnly: true);

@@ -14,7 +14,7 @@ namespace Tidewake.Game.Composition.Prefabs.Boss;
 /// (or shrinks), its neighbours show the faces it covered, and it is drawn whole (or not at all
 /// when scaled to nothing). The picture is the same as with every face drawn.
 /// </summary>
-public sealed class CombinedPieces : Component, ILateUpdatable
+public sealed class CombinedPieces : Component, ILateUpdatable, IReservesRoom
 {
     /// <summary>The pieces followed, in the order of <see cref="Views"/>.</summary>
     public Transform[] Pieces = Array.Empty<Transform>();
@@ -49,6 +49,20 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     private Vector3[] _homeScale = Array.Empty<Vector3>();
     private bool[] _gone = Array.Empty<bool>();
     private MeshRenderer?[] _renderers = Array.Empty<MeshRenderer?>();
+    // Made when the boss is placed; the first sync fills them.
+    private bool _reservedUnseen;
+    private TransformChangeSet? _spareChanges;
+
+    /// <summary>The part's arrays, made when the boss is placed: its first showing comes mid-fight.</summary>
+    public void ReserveRoom()
+    {
+        int count = Math.Min(Pieces.Length, Views.Length);
+        if (count == 0) return;
+        _seen = new int[count];
+        _reservedUnseen = true;
+        if (DrawsExposedFacesOnly) MakeHomes(count);
+        _spareChanges = new TransformChangeSet(Math.Min(count, ChangesPerFrameRoom));
+    }
 
     protected override void OnEnable() => Sync(force: true);
 
@@ -62,8 +76,13 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     public void Sync(bool force)
     {
         int count = Math.Min(Pieces.Length, Views.Length);
-        bool first = _seen.Length != count;
-        if (first) { _seen = new int[count]; force = true; }
+        bool first = _seen.Length != count || _reservedUnseen;
+        if (first)
+        {
+            if (_seen.Length != count) _seen = new int[count];
+            _reservedUnseen = false;
+            force = true;
+        }
         if (Transform.Version != _ownVersion) { _ownVersion = Transform.Version; force = true; }
         if (count == 0) return;
         bool faces = DrawsExposedFacesOnly;
@@ -151,7 +170,8 @@ public sealed class CombinedPieces : Component, ILateUpdatable
                 if (old != null) _changes.Unwatch(old);
         // Never a set that a template copy brought along: its pieces are another part's.
         // Room for the most pieces a frame of ploughing changes, so that no frame of play grows the list.
-        _changes = new TransformChangeSet(Math.Min(count, ChangesPerFrameRoom));
+        _changes = _spareChanges ?? new TransformChangeSet(Math.Min(count, ChangesPerFrameRoom));
+        _spareChanges = null;
         _watched = Pieces;
         _group = count > 0 ? Pieces[0]?.Parent : null;
         for (int i = 0; i < count; i++)
@@ -191,10 +211,7 @@ public sealed class CombinedPieces : Component, ILateUpdatable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeHomes(int count)
     {
-        _homePosition = new Vector3[count];
-        _homeScale = new Vector3[count];
-        _gone = new bool[count];
-        _renderers = new MeshRenderer?[count];
+        if (_gone.Length != count) MakeHomes(count);
         for (int i = 0; i < count; i++)
         {
             var piece = Pieces[i];
@@ -205,6 +222,14 @@ public sealed class CombinedPieces : Component, ILateUpdatable
             // Knocked off before the part was shown broken: it covers nothing.
             _gone[i] = HasNoSize(piece.LocalScale);
         }
+    }
+
+    private void MakeHomes(int count)
+    {
+        _homePosition = new Vector3[count];
+        _homeScale = new Vector3[count];
+        _gone = new bool[count];
+        _renderers = new MeshRenderer?[count];
     }
 
     /// <summary>A piece that has left its place (or shrunk) uncovers its neighbours and is drawn whole, or not at all when it has no size.</summary>

@@ -39,7 +39,8 @@ public static class VoxelMeshes
                 for (int k = 0; k < 6; k++) indices[at * 6 + k] = cube.Indices[f * 6 + k] - f * 4 + at * 4;
                 at++;
             }
-            meshes[mask] = new Mesh { Name = $"Voxel cube faces {mask}", Vertices = vertices, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices };
+            // Shared by every piece and never edited: read-only, so merged groups need not watch them.
+            meshes[mask] = new Mesh { Name = $"Voxel cube faces {mask}", Vertices = vertices, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices }.MakeReadOnly();
         }
         meshes[AllFaces] = cube;
         return meshes;
@@ -74,6 +75,6 @@ public static class VoxelMeshes
             indices[f * 6 + 4] = b + 2;
             indices[f * 6 + 5] = b + 3;
         }
-        return new Mesh { Name = "Voxel cube", Vertices = vertices, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices };
+        return new Mesh { Name = "Voxel cube", Vertices = vertices, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices }.MakeReadOnly();
     }
 }
