@@ -38,6 +38,8 @@ public class AutoplayPilot : Component, IUpdatable
     private readonly List<DivePoint> _dives = new();
     private readonly List<Component> _found = new();
     private readonly RunFeatureTally _tally = new();
+    private Tidewake.Game.Level.Level? _arrivedLevel;
+    private int _arrivedFrame;
     private readonly float[] _scores = new float[Lanes.Length];
     private Tidewake.Game.Level.Level? _scannedLevel;
     private bool _pointerDown;
@@ -63,9 +65,16 @@ public class AutoplayPilot : Component, IUpdatable
         var levels = LevelManager.instance;
         if (rider == null || levels == null || Scene.Store == null) return;
         TrackRuns(rider, levels);
-        if (levels.currentLevel != null && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel);
-        // Looked over in the frame the level arrives (a load's frame), not in the first frame of the ride.
-        if (levels.currentLevel != null && levels.currentLevel != _scannedLevel) LookOver(levels.currentLevel);
+        if (levels.currentLevel != _arrivedLevel)
+        {
+            _arrivedLevel = levels.currentLevel;
+            _arrivedFrame = _frame;
+        }
+        // Looked over in the frame after the level arrives: the arrival's frame already carries the
+        // level's placing, and the ride starts well after either.
+        bool settled = levels.currentLevel != null && _frame > _arrivedFrame;
+        if (settled && levels.currentLevel != _tally.Level) _tally.Begin(levels.currentLevel!);
+        if (settled && levels.currentLevel != _scannedLevel) LookOver(levels.currentLevel!);
         if (rider.follower.Follow) _tally.Poll();
 
         if (_tapFrames > 0)
