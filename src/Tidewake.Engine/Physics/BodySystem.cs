@@ -312,7 +312,6 @@ internal sealed class BodySystem
         {
             b.SettingsDirty = false;
             bool kinematic = owner.IsKinematic;
-            if (kinematic) JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
             if (kinematic != b.AppliedKinematic)
             {
                 b.AppliedKinematic = kinematic;
@@ -637,7 +636,6 @@ internal sealed class BodySystem
     {
         var jb = _pool.Take(EnsureWorld());
         jb.MotionType = MotionType.Static;
-        JitterReserve.Reserve(jb, JitterReserve.CrowdContacts);
         var proxy = new StaticProxy(s, jb) { Index = _proxies.Count };
         jb.Tag = proxy;
         s.Proxy = proxy;
